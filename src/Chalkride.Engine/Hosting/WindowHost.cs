@@ -1,0 +1,187 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Chalkride.Engine;
+
+/// <summary>Runs the game in a resizable raylib window: portrait, letterboxed, at the display rate.</summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly HostOptions _options;
+    private RenderTexture2D _target;
+    private int _targetW, _targetH;
+    private bool _focused = true, _minimized;
+    private bool _windowOpen;
+
+    public WindowHost(HostOptions options) { _options = options; }
+
+    public Scene Scene { get; private set; }
+    /// <summary>Where the 9:16 game picture sits in the window, in window pixels.</summary>
+    public Rectangle GameRect { get; private set; }
+    /// <summary>Height of a strip under the game picture, in virtual-screen units (the banner's room).</summary>
+    public static float ReservedBottom { get; set; }
+    /// <summary>Drawn over the whole window after the game picture (banner, full-window overlays).</summary>
+    public static event Action<Rectangle, Rectangle> DrawOverlay;
+    /// <summary>Raised once the window and its GL context exist (textures may be made now).</summary>
+    public static event Action WindowOpened;
+    /// <summary>Raised before the window closes.</summary>
+    public static event Action WindowClosing;
+
+    /// <summary>True when a display is there to open a window on.</summary>
+    public static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>Opens the window and runs frames until it is closed; returns the process exit code.</summary>
+    public int Run(Scene scene, Action afterFirstFrame = null)
+    {
+        Scene = scene;
+        if (!DisplayAvailable())
+        {
+            Console.Error.WriteLine("Chalkride needs a display to open its window and none was found; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Chalkride");
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "Chalkride");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Chalkride could not open its window on this display; try a virtual screen: xvfb-run -a dotnet run --project src/Chalkride");
+            return 2;
+        }
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(180, 320);
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        WindowOpened?.Invoke();
+
+        int frames = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
+                if (frames == 0) dt = 1f / 60f;
+                Layout();
+                FeedInput();
+                WatchFocus();
+                scene.Activate();
+                scene.Frame(dt);
+                frames++;
+                bool last = _options.Frames >= 0 && frames >= _options.Frames;
+                Render(last ? _options.ScreenshotPath : null);
+                if (frames == 1) afterFirstFrame?.Invoke();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            scene.Quit();
+            WindowClosing?.Invoke();
+            if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+        return 0;
+    }
+
+    private void Layout()
+    {
+        float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        float totalH = ScreenSpace.Height + ReservedBottom;
+        float scale = Math.Min(ww / ScreenSpace.Width, wh / totalH);
+        float gw = MathF.Floor(ScreenSpace.Width * scale), gh = MathF.Floor(ScreenSpace.Height * scale);
+        float stripH = MathF.Floor(ReservedBottom * scale);
+        float x = MathF.Floor((ww - gw) / 2), y = MathF.Floor((wh - gh - stripH) / 2);
+        GameRect = new Rectangle(x, y, gw, gh);
+        int tw = Math.Max(1, (int)gw), th = Math.Max(1, (int)gh);
+        if (tw != _targetW || th != _targetH)
+        {
+            if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _targetW = tw; _targetH = th;
+        }
+    }
+
+    /// <summary>Window pixels to virtual-screen units through the letterbox.</summary>
+    public Vector2 WindowToScreen(Vector2 p)
+    {
+        var r = GameRect;
+        return new Vector2((p.X - r.X) / r.Width * ScreenSpace.Width, (p.Y - r.Y) / r.Height * ScreenSpace.Height);
+    }
+
+    private void FeedInput()
+    {
+        var input = Scene.Input;
+        Vector2 pos; bool down, up, held;
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            pos = Raylib.GetTouchPosition(0);
+            held = true; down = Raylib.IsGestureDetected(Gesture.Tap) || !_touchHeld; up = false;
+            _touchHeld = true;
+        }
+        else
+        {
+            pos = Raylib.GetMousePosition();
+            down = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            up = Raylib.IsMouseButtonReleased(MouseButton.Left) || (_touchHeld && !Raylib.IsMouseButtonDown(MouseButton.Left));
+            held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            _touchHeld = false;
+        }
+        input.FeedPointer(WindowToScreen(pos), down, up, held);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.FeedWheel(wheel);
+        FeedKey(KeyboardKey.Space, Key.Space); FeedKey(KeyboardKey.A, Key.A); FeedKey(KeyboardKey.Escape, Key.Escape);
+        FeedKey(KeyboardKey.Enter, Key.Enter); FeedKey(KeyboardKey.H, Key.H); FeedKey(KeyboardKey.S, Key.S);
+        FeedKey(KeyboardKey.R, Key.R); FeedKey(KeyboardKey.F1, Key.F1); FeedKey(KeyboardKey.F2, Key.F2); FeedKey(KeyboardKey.F12, Key.F12);
+    }
+
+    private bool _touchHeld;
+
+    private void FeedKey(KeyboardKey rk, Key k) { if (Raylib.IsKeyPressed(rk)) Scene.Input.FeedKey(k); }
+
+    private void WatchFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimized = Raylib.IsWindowMinimized();
+        bool wasAway = !_focused || _minimized, away = !focused || minimized;
+        _focused = focused; _minimized = minimized;
+        if (away != wasAway) Scene.SendApplicationPause(away);
+    }
+
+    private void Render(string screenshotPath)
+    {
+        Raylib.BeginTextureMode(_target);
+        SceneRenderer.Draw(Scene, _targetW, _targetH);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(8, 9, 12, 255));
+        var src = new Rectangle(0, 0, _targetW, -_targetH); // render textures are upside down
+        Raylib.DrawTexturePro(_target.Texture, src, GameRect, Vector2.Zero, 0, Raylib_cs.Color.White);
+        var strip = new Rectangle(GameRect.X, GameRect.Y + GameRect.Height, GameRect.Width, MathF.Floor(ReservedBottom * GameRect.Height / ScreenSpace.Height));
+        DrawOverlay?.Invoke(GameRect, strip);
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive(); // flush queued drawing before reading the frame back
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        Log.Info($"Screenshot saved to {full}");
+    }
+
+    public void Dispose()
+    {
+        if (_windowOpen) { Raylib.CloseWindow(); _windowOpen = false; }
+    }
+}

@@ -1,0 +1,4 @@
+using Chalkride;
+using Chalkride.Engine;
+
+return GameProgram.Main(args);

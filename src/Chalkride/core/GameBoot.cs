@@ -1,0 +1,30 @@
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>Prepares the platform and builds the start scene: camera, facade and the service components.</summary>
+public static class GameBoot
+{
+    /// <summary>Points the platform at the data directory and applies the developer switches.</summary>
+    public static void PreparePlatform(HostOptions o, bool openLogFile = true)
+    {
+        Platform.ForceOffline = o.Offline;
+        Platform.Version = BuildSettings.Version;
+        Platform.UseDataDirectory(o.DataDir ?? Platform.DefaultDataDir(), openLogFile);
+        Analytics.Sink = new FileAnalyticsSink(Path.Combine(Platform.PersistentDataPath, "analytics.jsonl"));
+        if (o.Level is int n)
+        {
+            if (n < 1) Log.Warning($"--level {n} is not a level number (they start at 1); ignored.");
+            else Platform.Prefs.SetInt("CurrentLevel", n - 1);
+        }
+    }
+
+    /// <summary>Registers the content and makes the objects of the start scene in the running scene.</summary>
+    public static void CreateStartScene()
+    {
+        GameContent.Register();
+        var cam = new GameObject("Main Camera");
+        cam.AddComponent<Camera>();
+        new GameObject("Vorn_Facade").AddComponent<Vorn_Facade>();
+    }
+}

@@ -1,0 +1,74 @@
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>The command line: play (default) and the developer commands.</summary>
+public static class GameProgram
+{
+    public static int Main(string[] args)
+    {
+        HostOptions o;
+        try { o = HostOptions.Parse(args); }
+        catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 2; }
+
+        string command = o.Rest.Count > 0 ? o.Rest[0] : "play";
+        try
+        {
+            return command switch
+            {
+                "play" => Play(o),
+                "help" or "--help" or "-h" => Help(),
+                _ => Unknown(command),
+            };
+        }
+        catch (Exception e)
+        {
+            // The player gets one line; the whole story goes to the log file.
+            Log.ToStandardError = false;
+            Log.Error("Unhandled: " + e);
+            Console.Error.WriteLine($"Chalkride stopped: {e.Message} (details in {Path.Combine(Platform.PersistentDataPath, "chalkride.log")})");
+            return 1;
+        }
+    }
+
+    private static int Play(HostOptions o)
+    {
+        if (!WindowHost.DisplayAvailable())
+        {
+            Console.Error.WriteLine("Chalkride needs a display to open its window and none was found; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Chalkride");
+            return 2;
+        }
+        GameBoot.PreparePlatform(o);
+        using var scene = new Scene(o.Seed);
+        GameBoot.CreateStartScene();
+        using var host = new WindowHost(o);
+        return host.Run(scene);
+    }
+
+    private static int Help()
+    {
+        Console.WriteLine("""
+            Chalkride — draw one stroke, get the car to the flag.
+
+            dotnet run --project src/Chalkride [command] [switches]
+
+            commands:
+              play                 play in a window (default)
+            switches:
+              --data-dir DIR       keep progress in DIR instead of ~/.local/share/chalkride
+              --seed N             seed of the random source
+              --offline            behave as if there were no network
+              --screenshot PATH    save a PNG of the window after --frames N frames (default 60) and quit
+              --frames N           run N frames and quit
+              --level N            start at level number N (developer switch)
+              --size WxH           window size in pixels (default 540x960)
+            """);
+        return 0;
+    }
+
+    private static int Unknown(string command)
+    {
+        Console.Error.WriteLine($"Unknown command '{command}'; see 'dotnet run --project src/Chalkride -- help'.");
+        return 2;
+    }
+}

@@ -1,0 +1,53 @@
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>The player record: persisted values, each written to the preference store on every set.</summary>
+public class Vorn_PlayerData : Component
+{
+    private string m_BundleVersion;
+    private int m_coin;
+    private int m_CurrentLevel;
+    private int m_SoundState;
+    private int m_MusicState;
+    private int m_VibrateState;
+    private int m_LosingVirginity;
+    private int m_IdChosenCar;
+    private int m_IdChosenSkin;
+    private int m_StatusSkip;
+    private int m_StatusHint;
+    private int m_numberMap;
+
+    private static PreferenceStore Store => Platform.Prefs;
+
+    public string BundleVersion { get => m_BundleVersion; set { m_BundleVersion = value; Store.SetString("BundleVersion", value); } }
+    public int IdChosenCar { get => m_IdChosenCar; set { m_IdChosenCar = value; Store.SetInt("IdChosenCar", value); } }
+    public int IdChosenSkin { get => m_IdChosenSkin; set { m_IdChosenSkin = value; Store.SetInt("IdChosenSkin", value); } }
+    public int Coin { get => m_coin; set { m_coin = value; Store.SetInt("Coin", value); } }
+    public int CurrentLevel { get => m_CurrentLevel; set { m_CurrentLevel = value; Store.SetInt("CurrentLevel", value); } }
+    public int SoundState { get => m_SoundState; set { m_SoundState = value; Store.SetInt("SoundState", value); } }
+    public int MusicState { get => m_MusicState; set { m_MusicState = value; Store.SetInt("MusicState", value); } }
+    public int VibrateState { get => m_VibrateState; set { m_VibrateState = value; Store.SetInt("VibrateState", value); } }
+    public int LosingVirginity { get => m_LosingVirginity; set { m_LosingVirginity = value; Store.SetInt("LosingVirginity", value); } }
+    public int statusSkip { get => m_StatusSkip; set { m_StatusSkip = value; Store.SetInt("statusSkip", value); } }
+    public int statusHint { get => m_StatusHint; set { m_StatusHint = value; Store.SetInt("statusHint", value); } }
+    public int numberMap { get => m_numberMap; set { m_numberMap = value; Store.SetInt("numberMap", value); } }
+
+    /// <summary>The creation hook: loads every value once.</summary>
+    protected internal override void Awake()
+    {
+        if (!Store.HasKey("BundleVersion")) Store.SetString("BundleVersion", Platform.Version);
+        m_BundleVersion = Store.GetString("BundleVersion", "");
+        m_IdChosenCar = Store.GetInt("IdChosenCar", 0);
+        m_IdChosenSkin = Store.GetInt("IdChosenSkin", 0);
+        m_coin = Store.GetInt("Coin", 0);
+        m_CurrentLevel = Store.GetInt("CurrentLevel", 0);
+        m_SoundState = Store.GetInt("SoundState", 1);
+        m_MusicState = Store.GetInt("MusicState", 1);
+        m_VibrateState = Store.GetInt("VibrateState", 1);
+        m_LosingVirginity = Store.GetInt("LosingVirginity", 1);
+        m_StatusSkip = Store.GetInt("statusSkip", 0);
+        m_StatusHint = Store.GetInt("statusHint", 0);
+        m_numberMap = Store.GetInt("numberMap", -1);
+    }
+}

@@ -1,0 +1,42 @@
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>Holds the one instance of every screen and popup.</summary>
+public class UIManager : Component
+{
+    public pfb_Menu pfb_Menu;
+    public pfb_Win pfb_Win;
+    public pfb_ChangeTheme pfb_ChangeTheme;
+    public pfb_Settings pfb_Settings;
+    public pfb_TransitionWindow pfb_TransitionWindow;
+    public PopupNoInternet PopupNoInternet;
+    public PopupNotEnoughCoin PopupNotEnoughCoin;
+    public PopupGift PopupGift;
+    public PopupGiftTrail PopupGiftTrail;
+
+    /// <summary>Creates every screen once, in order.</summary>
+    public void Init()
+    {
+        pfb_Menu = Create<pfb_Menu>("pfb_Menu");
+        pfb_Win = Create<pfb_Win>("pfb_Win");
+        pfb_ChangeTheme = Create<pfb_ChangeTheme>("pfb_ChangeTheme");
+        pfb_Settings = Create<pfb_Settings>("pfb_Settings");
+        pfb_TransitionWindow = Create<pfb_TransitionWindow>("pfb_TransitionWindow");
+        PopupNoInternet = Create<PopupNoInternet>("PopupNoInternet");
+        PopupNotEnoughCoin = Create<PopupNotEnoughCoin>("PopupNotEnoughCoin");
+        PopupGift = Create<PopupGift>("PopupGift");
+        PopupGiftTrail = Create<PopupGiftTrail>("PopupGiftTrail");
+    }
+
+    private static T Create<T>(string name) where T : class
+    {
+        var t = Vorn_Utils.ResourcesLoad<Template>(name);
+        if (t == null) return null;
+        var go = Scene.Current.Instantiate(t);
+        go.DontDestroyOnLoad = true;
+        var screen = go.GetComponentInChildren<T>(includeInactive: true);
+        if (screen == null) Log.Error($"Screen template '{name}' has no {typeof(T).Name}.");
+        return screen;
+    }
+}

@@ -1,0 +1,5 @@
+namespace Chalkride;
+
+public class pfb_Win : UIScreen
+{
+}
