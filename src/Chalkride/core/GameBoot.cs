@@ -26,5 +26,9 @@ public static class GameBoot
         var cam = new GameObject("Main Camera");
         cam.AddComponent<Camera>();
         new GameObject("Vorn_Facade").AddComponent<Vorn_Facade>();
+        new GameObject("SoundManage").AddComponent<SoundManage>();
+        new GameObject("AdManager").AddComponent<AdManager>();
+        new GameObject("Vorn_GGAdOpenController").AddComponent<Vorn_GGAdOpenController>();
+        new GameObject("Vorn_OneSignal").AddComponent<Vorn_OneSignal>();
     }
 }

@@ -1,0 +1,14 @@
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>Loads the app-open ad and shows it when the game returns to the foreground.</summary>
+public class Vorn_GGAdOpenController : Component
+{
+    public static bool isBlockGoogleOpenAdsOnce;
+
+    static Vorn_GGAdOpenController()
+    {
+        Scene.SceneCreated += _ => isBlockGoogleOpenAdsOnce = false;
+    }
+}
