@@ -1,4 +1,4 @@
 using Chalkride;
 using Chalkride.Engine;
 
-return GameProgram.Main(args);
+return GameProgram.Run(args);

@@ -16,7 +16,7 @@ public sealed class GameFixture : IDisposable
         Analytics = new MemoryAnalyticsSink();
         var o = new HostOptions { DataDir = DataDir, Offline = offline, Level = level };
         GameBoot.PreparePlatform(o, openLogFile: false);
-        Engine.Analytics.Sink = Analytics;
+        global::Chalkride.Engine.Analytics.Sink = Analytics;
         GameBoot.CreateStartScene();
     }
 

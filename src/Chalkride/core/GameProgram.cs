@@ -5,7 +5,7 @@ namespace Chalkride;
 /// <summary>The command line: play (default) and the developer commands.</summary>
 public static class GameProgram
 {
-    public static int Main(string[] args)
+    public static int Run(string[] args)
     {
         HostOptions o;
         try { o = HostOptions.Parse(args); }

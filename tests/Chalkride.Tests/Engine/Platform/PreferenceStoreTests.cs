@@ -1,0 +1,79 @@
+using Chalkride.Engine;
+using Xunit;
+
+namespace Chalkride.Tests.Engine.Platform;
+
+public class PreferenceStoreTests
+{
+    public PreferenceStoreTests() { Log.ToStandardError = false; Log.ClearRecent(); }
+
+    [Fact]
+    public void Ints_and_strings_round_trip_as_one_json_object()
+    {
+        string dir = TempDir.Make(), path = Path.Combine(dir, "prefs.json");
+        var s = new PreferenceStore(path);
+        s.SetInt("Coin", 12);
+        s.SetString("BundleVersion", "1.2.3");
+        s.SetInt("Coin", 13);
+        s.SetInt("Gone", 1);
+        s.DeleteKey("Gone");
+        Assert.Equal("{\"Coin\":13,\"BundleVersion\":\"1.2.3\"}", File.ReadAllText(path));
+
+        var again = new PreferenceStore(path);
+        Assert.Equal(13, again.GetInt("Coin"));
+        Assert.Equal("1.2.3", again.GetString("BundleVersion"));
+        Assert.False(again.HasKey("Gone"));
+        Assert.Equal(5, again.GetInt("Missing", 5));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"Coin\":12")]      // truncated
+    [InlineData("")]                   // empty
+    [InlineData("[1,2,3]")]            // not an object
+    public void A_file_that_does_not_parse_is_kept_aside_and_defaults_are_used(string content)
+    {
+        string dir = TempDir.Make(), path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(path, content);
+        var s = new PreferenceStore(path);
+        Assert.Empty(s.Keys);
+        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        Assert.Single(Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("do not parse"));
+    }
+
+    [Fact]
+    public void A_bad_entry_is_skipped_and_the_rest_loads()
+    {
+        string dir = TempDir.Make(), path = Path.Combine(dir, "prefs.json");
+        File.WriteAllText(path, "{\"Coin\":99999999999,\"Level\":true,\"CurrentLevel\":4,\"Name\":\"x\"}");
+        var s = new PreferenceStore(path);
+        Assert.False(s.HasKey("Coin"));
+        Assert.False(s.HasKey("Level"));
+        Assert.Equal(4, s.GetInt("CurrentLevel"));
+        Assert.Equal("x", s.GetString("Name"));
+        Assert.Equal(2, Log.Recent.Count(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_logs_once_per_key_and_keeps_values_in_memory()
+    {
+        string dir = TempDir.Make(), path = Path.Combine(dir, "prefs.json");
+        Directory.CreateDirectory(path + ".tmp"); // the temporary file cannot be created
+        var s = new PreferenceStore(path);
+        for (int i = 0; i < 5; i++) { s.SetInt("Coin", i); s.SetInt("CurrentLevel", i); }
+        Assert.Equal(4, s.GetInt("Coin"));
+        Assert.Equal(1, Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message.Contains("'Coin'")));
+        Assert.Equal(1, Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message.Contains("'CurrentLevel'")));
+    }
+
+    [Fact]
+    public void A_game_with_a_broken_store_starts_from_defaults()
+    {
+        using var g = new GameFixture(prepareDataDir: d => File.WriteAllText(Path.Combine(d, "prefs.json"), "{{garbage"));
+        g.Frames(3);
+        Assert.Equal(0, g.Facade.playerData.Coin);
+        Assert.NotNull(g.Facade.gameManager);
+        Assert.True(File.Exists(Path.Combine(g.DataDir, "prefs.json.corrupt")));
+    }
+}
