@@ -123,6 +123,17 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component of type T on this object or the nearest ancestor.</summary>
+    public T GetComponentInParents<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -13,6 +13,7 @@ public static class GameContent
         Resources.Clear();
         CoreContent.Register();
         ScreenContent.Register();
+        PlayContent.Register(LevelLoader.LoadAll(Path.Combine(ContentDir, "levels")));
         // Each subsystem adds its own registration line below.
     }
 }
@@ -24,26 +25,5 @@ public static class CoreContent
     {
         Resources.Register("GuideLineConfig", new GuideLineConfig());
         Resources.Register(new Template("GuideLine", root => root.AddComponent<LineRenderer>()));
-        Resources.Register(new Template("GameManager", root => root.AddComponent<GameManager>()));
     }
-}
-
-/// <summary>The nine screens; each starts hidden but the menu.</summary>
-public static class ScreenContent
-{
-    public static void Register()
-    {
-        Screen<pfb_Menu>("pfb_Menu", shown: true);
-        Screen<pfb_Win>("pfb_Win");
-        Screen<pfb_ChangeTheme>("pfb_ChangeTheme");
-        Screen<pfb_Settings>("pfb_Settings");
-        Screen<pfb_TransitionWindow>("pfb_TransitionWindow");
-        Screen<PopupNoInternet>("PopupNoInternet");
-        Screen<PopupNotEnoughCoin>("PopupNotEnoughCoin");
-        Screen<PopupGift>("PopupGift");
-        Screen<PopupGiftTrail>("PopupGiftTrail");
-    }
-
-    private static void Screen<T>(string name, bool shown = false) where T : Component, new()
-        => Resources.Register(new Template(name, root => root.AddComponent<T>(), startsActive: shown));
 }

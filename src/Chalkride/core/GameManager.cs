@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Chalkride.Engine;
 
 namespace Chalkride;
@@ -5,4 +7,126 @@ namespace Chalkride;
 /// <summary>The level controller: builds the level of the stored index and resets attempts.</summary>
 public class GameManager : Component
 {
+    public CarController carController;
+    public TrailManager trailManager;
+    public LinesDrawer linesDrawer;
+    private ObjectPooling Pool;
+    private Template TileEnvironment;
+    private Template[] ListLevelMap = Array.Empty<Template>();
+    private GameObject CurrentMap;
+    private Vector3 InitialPos;
+    private GameObject Grid;
+
+    /// <summary>Set by the template that makes the level controller.</summary>
+    internal void Configure(Template environment, Template[] levels) { TileEnvironment = environment; ListLevelMap = levels; }
+    internal GameObject CurrentMapObject => CurrentMap;
+    internal Vector3 StartPosition => InitialPos;
+    internal ObjectPooling PoolObject => Pool;
+
+    private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
+
+    protected internal override void Start()
+    {
+        Grid = Instantiate(TileEnvironment);
+        Init();
+        NextLevel();
+    }
+
+    public void Init()
+    {
+        linesDrawer = Make<LinesDrawer>("DrawLine");
+        Pool = Make<ObjectPooling>("ObjectPooling");
+        trailManager = Make<TrailManager>("TrailManager");
+        InitCar();
+    }
+
+    private static T Make<T>(string name) where T : class
+    {
+        var t = Vorn_Utils.ResourcesLoad<Template>(name);
+        var go = Scene.Current.Instantiate(t);
+        go.DontDestroyOnLoad = true;
+        return go.GetComponent<T>();
+    }
+
+    public void NextLevel()
+    {
+        Time.TimeScale = 1f;
+        FindObjectOfType<ListBackground>()?.checkBackGround();
+
+        var ui = Vorn_Facade.instance.UIManager;
+        if (Data.CurrentLevel == 2) ui?.PopupGift?.ShowPopup(true);
+        if (Data.CurrentLevel == 4) ui?.PopupGiftTrail?.ShowPopup(true);
+
+        var menu = ui?.pfb_Menu;
+        if (menu != null)
+        {
+            int l = Data.CurrentLevel;
+            if (l == 0) { menu.btnHints?.SetActive(false); menu.btnSkip?.SetActive(false); }
+            else if (l < 30) { menu.btnHints?.SetActive(true); menu.btnSkip?.SetActive(true); }
+            else menu.btnHints?.SetActive(false);
+        }
+
+        if (CurrentMap != null) Destroy(CurrentMap);
+        CreatingGameplay();
+        InitCar();
+        ResetGame();
+    }
+
+    private void CreatingGameplay()
+    {
+        int l = Data.CurrentLevel;
+        LoadDataLine(l + 1);
+        Vorn_Facade.instance.UIManager?.pfb_Menu?.UpdateUI();
+        var template = ListLevelMap[l];
+        CurrentMap = Scene.Current.Instantiate(template, Grid.Transform);
+        var start = CurrentMap.Transform.Find("InitialCarPos");
+        InitialPos = start != null ? start.LocalPosition : Vector3.Zero;
+        FirebaseManager.LogEvent(FirebaseManager.m_level + (l + 1));
+        FirebaseManager.LogEvent(FirebaseManager.m_start);
+    }
+
+    private void LoadDataLine(int Level)
+    {
+        var facade = Vorn_Facade.instance;
+        var data = facade.guideLineConfig?.GetDataByLevel(Level);
+        if (data == null || facade.guideLine == null) return;
+        facade.guideLine.PositionCount = data.LRPoints.Length;
+        for (int i = 0; i < data.LRPoints.Length; i++) facade.guideLine.SetPosition(i, data.LRPoints[i]);
+        facade.guideLine.Transform.Position = data.PositionLine;
+    }
+
+    public void InitCar()
+    {
+        Time.TimeScale = 1f;
+        if (carController != null) Destroy(carController.GameObject);
+        var car = ObjectPooling.instance.InstantiateByName(Data.IdChosenCar.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        carController = car.GetComponent<CarController>();
+        car.SetActive(true);
+        trailManager.SetPSbyId(Data.IdChosenSkin, carController.trailPos);
+    }
+
+    public void ResetGame()
+    {
+        Time.TimeScale = 1f;
+        linesDrawer.DestroyAllLine();
+        linesDrawer.StartCoroutine(linesDrawer.ResetDrawParam());
+        carController.UseMotor(false);
+        StartCoroutine(PlaceCar());
+    }
+
+    private IEnumerator PlaceCar()
+    {
+        yield return new WaitForSeconds(0.1f);
+        carController.Transform.Position = InitialPos;
+        carController.Transform.LocalEulerAngles = Vector3.Zero;
+        carController.ResetPosWheels();
+    }
+
+    public void UpdateAndResetGame()
+    {
+        InitCar();
+        ResetGame();
+    }
+
+    public int getMapLength() => ListLevelMap.Length;
 }

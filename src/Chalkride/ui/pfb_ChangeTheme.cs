@@ -2,4 +2,5 @@ namespace Chalkride;
 
 public class pfb_ChangeTheme : UIScreen
 {
+    public void UpdateUICoin() { }
 }

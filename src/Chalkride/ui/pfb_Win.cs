@@ -1,5 +1,105 @@
+using System.Globalization;
+using System.Numerics;
+using Chalkride.Engine;
+
 namespace Chalkride;
 
+/// <summary>The win screen: coin total, the level's bonus, the ten-slot track; continues to the next level.</summary>
 public class pfb_Win : UIScreen
 {
+    public Transform InitialPos;
+    public Vector3 beginPos;
+    public Vector3 targetPos;
+    public TextRenderer txtCoin;
+    public TextRenderer txtCoinBonus;
+    public TextRenderer txtCoinBonusAds;
+    public GameObject btnNoThank;
+    public GameObject car;
+    public List<GameObject> listGac = new();
+    public int index;
+    public int coinBonus;
+
+    private bool _started;
+    private Vorn_Facade Facade => Vorn_Facade.instance;
+
+    protected internal override void Start()
+    {
+        var canvas = GameObject.GetComponent<Canvas>();
+        if (canvas != null) canvas.WorldCamera = Camera.Main;
+        if (InitialPos != null) beginPos = InitialPos.TransformPoint(InitialPos.Position);
+        _started = true;
+    }
+
+    protected internal override void OnEnable()
+    {
+        UpdateUICoin();
+        Facade?.UIManager?.pfb_Menu?.ShowPopup(false);
+    }
+
+    public override void ShowPopup(bool b)
+    {
+        if (IsShown && b) return;
+        GameObject.SetActive(b);
+        if (!b) return;
+        if (!_started && InitialPos != null) beginPos = InitialPos.TransformPoint(InitialPos.Position);
+        Time.TimeScale = 1f;
+        if (Facade.playerData.CurrentLevel == 0)
+        {
+            var tit = FindObjectOfType<titController>();
+            tit?.titGame?.SetActive(false);
+        }
+        if (btnNoThank != null && btnNoThank.GetComponent<SpriteRenderer>() is { } img)
+        {
+            img.Color = img.Color.WithAlpha(0);
+            Tweens.To(() => img.Color.A, a => img.Color = img.Color.WithAlpha(a), 1f, 1f, img, btnNoThank).SetDelay(2f);
+        }
+        (index, coinBonus) = Bonus(Facade.playerData.CurrentLevel);
+        carMove();
+        if (txtCoinBonus != null) txtCoinBonus.Text = "+" + (coinBonus + 1).ToString(CultureInfo.InvariantCulture);
+        if (txtCoinBonusAds != null) txtCoinBonusAds.Text = "+" + (coinBonus * 5 + 5).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The track slot and bonus base of a level index.</summary>
+    public static (int index, int coinBonus) Bonus(int L)
+    {
+        int n = L + 1;
+        if (n <= 9) return (L, L + 4);
+        int i = L % 10;
+        return (i, (i + 1) % 10 == 0 ? 50 : i + 4);
+    }
+
+    public void UpdateUICoin()
+    {
+        if (txtCoin != null && Facade?.playerData != null) txtCoin.Text = Facade.playerData.Coin.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void carMove()
+    {
+        if (car == null || index >= listGac.Count) return;
+        car.Transform.SetParent(listGac[index].Transform, worldPositionStays: true);
+        var p = car.Transform.LocalPosition;
+        car.Transform.TweenLocalPosition(new Vector3(1, p.Y, p.Z), 1f).SetEase(Ease.InBack);
+    }
+
+    /// <summary>The continue operation: the decline button (false), the five-fold reward and the paid skip (true).</summary>
+    public void OnClickSkip(bool isWatchedAds)
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+        var data = Facade.playerData;
+        if (data.CurrentLevel + 1 != Facade.gameManager.getMapLength()) data.CurrentLevel = data.CurrentLevel + 1;
+        Facade.gameManager.NextLevel();
+        Facade.UIManager.pfb_Menu?.ShowPopup(true);
+        if (Facade.guideLine != null) Facade.guideLine.Enabled = false;
+        ShowPopup(false);
+        var zone = Facade.UIManager.pfb_Menu?.Transform.Find("CoinZone");
+        if (zone != null) targetPos = zone.TransformPoint(zone.Position);
+        if (!isWatchedAds)
+            Facade.startCoroutineCoin(coinBonus + 1, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));
+    }
+
+    /// <summary>The decline button's handler.</summary>
+    public void onClickNoThanks() => OnClickSkip(false);
+
+    public void startCoroutineCoin(int numCoins)
+        => Facade.startCoroutineCoin(numCoins, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));
 }

@@ -1,0 +1,266 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>A level file that cannot be used: names the file and the place.</summary>
+public sealed class LevelFormatException : Exception
+{
+    public LevelFormatException(string file, string place, string message) : base($"{file}: {place}: {message}")
+    { File = file; Place = place; }
+    public string File { get; }
+    public string Place { get; }
+}
+
+/// <summary>Reads the level files of content/levels/ into templates, in file-name order.</summary>
+public static class LevelLoader
+{
+    private static readonly Dictionary<string, (DateTime stamp, LevelDef def)> s_cache = new();
+
+    /// <summary>Every level that loads; a file that does not is logged with its place and left out.</summary>
+    public static List<Template> LoadAll(string dir)
+    {
+        var list = new List<Template>();
+        if (!Directory.Exists(dir))
+        {
+            Log.Error($"No level folder at {dir}; there is nothing to play.");
+            return list;
+        }
+        foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
+        {
+            try { list.Add(LevelBuilder.ToTemplate(Load(file))); }
+            catch (LevelFormatException e) { Log.Error("Level left out: " + e.Message); }
+        }
+        return list;
+    }
+
+    public static LevelDef Load(string file)
+    {
+        var stamp = System.IO.File.GetLastWriteTimeUtc(file);
+        lock (s_cache)
+            if (s_cache.TryGetValue(file, out var c) && c.stamp == stamp) return c.def;
+        string name = Path.GetFileName(file);
+        string text;
+        try { text = System.IO.File.ReadAllText(file); }
+        catch (IOException e) { throw new LevelFormatException(name, "file", e.Message); }
+        var def = Parse(name, text);
+        lock (s_cache) s_cache[file] = (stamp, def);
+        return def;
+    }
+
+    public static LevelDef Parse(string name, string text)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e) { throw new LevelFormatException(name, "file", "not valid JSON (" + e.Message + ")"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            var r = new Reader(name, "top level", root);
+            r.Only("title", "idea", "objects");
+            var def = new LevelDef { File = name, Title = r.String("title", ""), Idea = r.String("idea", "") };
+            if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
+                throw new LevelFormatException(name, "top level", "needs an \"objects\" array");
+            int i = 0;
+            foreach (var o in objs.EnumerateArray()) def.Objects.Add(ParseObject(name, $"objects[{i++}]", o));
+            Validate(def);
+            return def;
+        }
+    }
+
+    private static readonly Dictionary<string, string[]> s_fields = new()
+    {
+        ["ground"] = new[] { "points" },
+        ["block"] = new[] { "size" },
+        ["box"] = new[] { "size", "density" },
+        ["ball"] = new[] { "radius", "density" },
+        ["spikes"] = new[] { "size" },
+        ["saw"] = new[] { "radius", "R" },
+        ["bomb"] = new[] { "radius" },
+        ["nodraw"] = new[] { "size" },
+        ["flag"] = Array.Empty<string>(),
+        ["start"] = Array.Empty<string>(),
+        ["boxing"] = new[] { "size", "eventButton", "eventBoxing" },
+        ["wallButton"] = new[] { "size", "eventButtonRed", "eventWall" },
+        ["disc"] = new[] { "size", "R" },
+        ["opponent"] = new[] { "speed" },
+        ["tutorial"] = new[] { "path" },
+    };
+
+    private static ObjectDef ParseObject(string file, string place, JsonElement o)
+    {
+        if (o.ValueKind != JsonValueKind.Object) throw new LevelFormatException(file, place, "must be an object");
+        var r = new Reader(file, place, o);
+        string type = r.String("type", null) ?? throw new LevelFormatException(file, place, "has no \"type\"");
+        if (!s_fields.TryGetValue(type, out var extra))
+            throw new LevelFormatException(file, place, $"unknown type \"{type}\" (known: {string.Join(", ", s_fields.Keys)})");
+        place = $"{place} ({type})";
+        r = new Reader(file, place, o);
+        r.Only(extra.Concat(new[] { "type", "id", "pos", "rot" }).ToArray());
+        var d = new ObjectDef
+        {
+            Type = type,
+            Id = r.String("id", null),
+            Pos = r.Vec("pos", Vector2.Zero),
+            Rot = r.Float("rot", 0),
+            Size = r.Vec("size", DefaultSize(type)),
+            Radius = r.Float("radius", type switch { "ball" => 0.4f, "saw" => 0.6f, "bomb" => 0.35f, _ => 0 }),
+            Density = r.Float("density", 1f),
+            R = r.Int("R", type == "saw" ? 6 : 2),
+            Speed = o.TryGetProperty("speed", out _) ? r.Float("speed", 0) : null,
+            Points = r.Vecs("points"),
+            Path = r.Vecs("path"),
+        };
+        foreach (var ev in new[] { "eventButton", "eventBoxing", "eventButtonRed", "eventWall" })
+            if (o.TryGetProperty(ev, out var list)) d.Events[ev] = ParseActions(file, $"{place}.{ev}", list);
+        if (type == "ground" && (d.Points == null || d.Points.Length < 3)) throw new LevelFormatException(file, place, "needs \"points\" with at least 3 points");
+        if (d.Size.X <= 0 || d.Size.Y <= 0) throw new LevelFormatException(file, place, "\"size\" must be positive");
+        if (d.Radius < 0 || d.Density <= 0) throw new LevelFormatException(file, place, "\"radius\" and \"density\" must be positive");
+        return d;
+    }
+
+    private static Vector2 DefaultSize(string type) => type switch
+    {
+        "boxing" => new Vector2(1f, 0.7f),
+        "wallButton" => new Vector2(0.6f, 0.4f),
+        "disc" => new Vector2(2.4f, 0.3f),
+        _ => Vector2.One,
+    };
+
+    private static List<ActionDef> ParseActions(string file, string place, JsonElement list)
+    {
+        if (list.ValueKind != JsonValueKind.Array) throw new LevelFormatException(file, place, "must be an array of actions");
+        var actions = new List<ActionDef>();
+        int i = 0;
+        foreach (var a in list.EnumerateArray())
+        {
+            string p = $"{place}[{i++}]";
+            if (a.ValueKind != JsonValueKind.Object) throw new LevelFormatException(file, p, "must be an object");
+            var r = new Reader(file, p, a);
+            r.Only("do", "target", "to", "angle", "duration");
+            string verb = r.String("do", null) ?? throw new LevelFormatException(file, p, "has no \"do\"");
+            var kind = verb switch
+            {
+                "show" => LevelAction.Kind.Show, "hide" => LevelAction.Kind.Hide, "move" => LevelAction.Kind.Move,
+                "rotate" => LevelAction.Kind.Rotate, "dynamic" => LevelAction.Kind.SetDynamic, "static" => LevelAction.Kind.SetStatic,
+                _ => throw new LevelFormatException(file, p, $"unknown action \"{verb}\" (known: show, hide, move, rotate, dynamic, static)"),
+            };
+            actions.Add(new ActionDef
+            {
+                Kind = kind, Place = p,
+                Target = r.String("target", null) ?? throw new LevelFormatException(file, p, "has no \"target\""),
+                To = r.Vec("to", Vector2.Zero), Angle = r.Float("angle", 0), Duration = r.Float("duration", 0),
+            });
+        }
+        return actions;
+    }
+
+    private static void Validate(LevelDef def)
+    {
+        if (def.Objects.Count == 0) throw new LevelFormatException(def.File, "objects", "the level is empty");
+        if (def.Objects.Count(o => o.Type == "flag") != 1) throw new LevelFormatException(def.File, "objects", "needs exactly one \"flag\"");
+        if (def.Objects.Count(o => o.Type == "start") != 1) throw new LevelFormatException(def.File, "objects", "needs exactly one \"start\" (the car's start marker InitialCarPos)");
+        var ids = new HashSet<string>();
+        foreach (var o in def.Objects)
+            if (o.Id != null && !ids.Add(o.Id)) throw new LevelFormatException(def.File, "objects", $"the id \"{o.Id}\" is used twice");
+        foreach (var o in def.Objects)
+            foreach (var list in o.Events.Values)
+                foreach (var a in list)
+                    if (!ids.Contains(a.Target)) throw new LevelFormatException(def.File, a.Place, $"no object has the id \"{a.Target}\"");
+    }
+
+    private readonly struct Reader
+    {
+        private readonly string _file, _place;
+        private readonly JsonElement _e;
+        public Reader(string file, string place, JsonElement e) { _file = file; _place = place; _e = e; }
+
+        private LevelFormatException Bad(string msg) => new(_file, _place, msg);
+
+        public void Only(params string[] allowed)
+        {
+            foreach (var p in _e.EnumerateObject())
+                if (Array.IndexOf(allowed, p.Name) < 0) throw Bad($"unknown field \"{p.Name}\"");
+        }
+
+        public string String(string key, string def)
+        {
+            if (!_e.TryGetProperty(key, out var v)) return def;
+            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad($"\"{key}\" must be a string");
+        }
+
+        public float Float(string key, float def)
+        {
+            if (!_e.TryGetProperty(key, out var v)) return def;
+            return Number(v, key);
+        }
+
+        public int Int(string key, int def)
+        {
+            if (!_e.TryGetProperty(key, out var v)) return def;
+            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && Math.Abs(i) <= 1000 ? i : throw Bad($"\"{key}\" must be a whole number");
+        }
+
+        private float Number(JsonElement v, string key)
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) throw Bad($"\"{key}\" must be a number");
+            // The world is 11.25 × 20 m; anything far outside it is a typo.
+            if (double.IsNaN(d) || double.IsInfinity(d) || Math.Abs(d) > 10000) throw Bad($"\"{key}\" is out of range ({v.GetRawText()})");
+            return (float)d;
+        }
+
+        public Vector2 Vec(string key, Vector2 def)
+        {
+            if (!_e.TryGetProperty(key, out var v)) return def;
+            return ToVec(v, key);
+        }
+
+        private Vector2 ToVec(JsonElement v, string key)
+        {
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Bad($"\"{key}\" must be [x, y]");
+            var p = new Vector2(Number(v[0], key), Number(v[1], key));
+            if (MathF.Abs(p.X) > 100 || MathF.Abs(p.Y) > 100) throw Bad($"\"{key}\" lies far outside the level ({p.X.ToString(CultureInfo.InvariantCulture)}, {p.Y.ToString(CultureInfo.InvariantCulture)})");
+            return p;
+        }
+
+        public Vector2[] Vecs(string key)
+        {
+            if (!_e.TryGetProperty(key, out var v)) return null;
+            if (v.ValueKind != JsonValueKind.Array) throw Bad($"\"{key}\" must be a list of [x, y]");
+            var list = new List<Vector2>();
+            foreach (var p in v.EnumerateArray()) list.Add(ToVec(p, key));
+            return list.ToArray();
+        }
+    }
+}
+
+/// <summary>A parsed level file.</summary>
+public sealed class LevelDef
+{
+    public string File;
+    public string Title;
+    public string Idea;
+    public readonly List<ObjectDef> Objects = new();
+    public string TemplateName => "Level " + Path.GetFileNameWithoutExtension(File);
+}
+
+public sealed class ObjectDef
+{
+    public string Type, Id;
+    public Vector2 Pos, Size;
+    public float Rot, Radius, Density;
+    public int R;
+    public float? Speed;
+    public Vector2[] Points, Path;
+    public readonly Dictionary<string, List<ActionDef>> Events = new();
+}
+
+public sealed class ActionDef
+{
+    public LevelAction.Kind Kind;
+    public string Target, Place;
+    public Vector2 To;
+    public float Angle, Duration;
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>Templates of play: the drawer and its stroke, the pool, trails, the level controller and its environment.</summary>
+public static class PlayContent
+{
+    public const int CarSkinCount = 3;
+    public const int TrailCount = 3;
+    public const int CoinStock = 60;
+    public const float LineWidth = 0.24f;
+    public const float LinePointsMinDistance = 0.1f;
+
+    public static readonly Gradient ChalkGradient = new((0f, Color.FromHex(0xfffaf0)), (1f, Color.FromHex(0xffe9a8)));
+
+    public static void Register(IReadOnlyList<Template> levels)
+    {
+        Resources.Register("Bouncing", new PhysicsMaterial2D("Bouncing", friction: 0.4f, bounciness: 0.85f));
+        var line = LineTemplate();
+        Resources.Register(line);
+        Resources.Register(new Template("DrawLine", root =>
+        {
+            var d = root.AddComponent<LinesDrawer>();
+            d.linePrefab = line;
+            d.cantDrawOverLayer = 1 << Layers.CantDrawOver;
+            d.lineColor = ChalkGradient;
+            d.linePointsMinDistance = LinePointsMinDistance;
+            d.lineWidth = LineWidth;
+        }));
+
+        var items = new List<ObjectPooling.ObjectPoolItems>();
+        for (int i = 0; i < CarSkinCount; i++)
+        {
+            var car = CarTemplates.PlayerCar(i);
+            items.Add(new ObjectPooling.ObjectPoolItems(car.Name, 0, car));
+        }
+        items.Add(new ObjectPooling.ObjectPoolItems("coin", CoinStock, CoinTemplate()));
+        Resources.Register(new Template("ObjectPooling", root => root.AddComponent<ObjectPooling>().itemsToPool = items.ToArray()));
+
+        var trails = Enumerable.Range(0, TrailCount).Select(TrailTemplates.Trail).ToArray();
+        Resources.Register(new Template("TrailManager", root => root.AddComponent<TrailManager>().SetTemplates(trails)));
+
+        var env = EnvironmentTemplate();
+        var levelArray = levels.ToArray();
+        Resources.Register(new Template("GameManager", root => root.AddComponent<GameManager>().Configure(env, levelArray)));
+    }
+
+    public static Template LineTemplate() => new("Line", root =>
+    {
+        root.Layer = Layers.Line;
+        var l = root.AddComponent<Line>();
+        l.lineRenderer = root.AddComponent<LineRenderer>();
+        l.lineRenderer.SortingOrder = 10;
+        l.edgeCollider = root.AddComponent<EdgeCollider2D>();
+        l.rigidBody = root.AddComponent<Rigidbody2D>();
+        l.rigidBody.IsBullet = true;
+        l.rigidBody.SharedMaterial = new PhysicsMaterial2D("Chalk", friction: 0.9f, bounciness: 0f);
+        l.rigidBody.AngularDamping = 0.2f;
+    });
+
+    private static Template CoinTemplate() => new("coin", root =>
+    {
+        var r = root.AddComponent<SpriteRenderer>();
+        r.Sprite = GameArt.Coin;
+        r.SortingLayer = SortingLayers.Overlay;
+    });
+
+    private static Template EnvironmentTemplate() => new("Grid", root =>
+    {
+        var bg = root.AddChild("Background");
+        bg.Transform.LocalPosition = new Vector3(0, 0, 10);
+        var r = bg.AddComponent<SpriteRenderer>();
+        r.SortingLayer = SortingLayers.Background;
+        var list = bg.AddComponent<ListBackground>();
+        list.listBackground = Enumerable.Range(0, 5).Select(GameArt.Background).ToArray();
+        list.SetRenderer(r);
+    });
+}
+
+/// <summary>Trail effects by id; id 0 is no trail.</summary>
+public static class TrailTemplates
+{
+    public static Template Trail(int id) => new("trail" + id, root =>
+    {
+        if (id == 0) return;
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = true; ps.Looping = true; ps.EmissionRate = 40f; ps.Lifetime = 0.7f; ps.StartSpeed = 0.4f;
+        ps.StartSize = 0.22f; ps.EndSize = 0.02f; ps.SpreadDegrees = 60f; ps.SortingOrder = 15;
+        (ps.Shape, ps.ColorOverLife) = id switch
+        {
+            1 => (ParticleShape.Circle, new Gradient(Color.FromHex(0x8fe3ff), Color.FromHex(0x3a7bff, 0f))),
+            _ => (ParticleShape.Star, new Gradient(Color.FromHex(0xfff07a), Color.FromHex(0xff6f3a, 0f))),
+        };
+    });
+}

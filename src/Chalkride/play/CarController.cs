@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>The player's car: drives when a stroke is finished, wins at the flag, explodes on hazards or after 5 s.</summary>
+public class CarController : Component
+{
+    public WheelJoint2D FrontWheel;
+    public WheelJoint2D BackWheel;
+    public JointMotor2D FrontMotor;
+    public JointMotor2D BackMotor;
+    public Rigidbody2D R2Front;
+    public Rigidbody2D R2Back;
+    public Rigidbody2D bodyCar;
+    public float Speed = 3000f;
+    public bool isOpponent = false;
+    public bool isOneTime = true;
+    public Transform trailPos;
+    public Vector2 initialPosFrontWheel;
+    public Vector2 initialPosBackWheel;
+    public ParticleSystem ExplodePs;
+    public SpriteRenderer sprCar;
+    public SpriteRenderer sprFrontW;
+    public SpriteRenderer sprBackW;
+    public Material matCar;
+    public Material matFrontW;
+    public Material matBackW;
+
+    /// <summary>How many times this car has exploded (for tests and the bench).</summary>
+    internal int Explosions;
+
+    protected internal override void Start()
+    {
+        var b = R2Back.Transform.LocalPosition; var f = R2Front.Transform.LocalPosition;
+        initialPosBackWheel = new Vector2(b.X, b.Y);
+        initialPosFrontWheel = new Vector2(f.X, f.Y);
+        matCar = sprCar.Material;
+        matFrontW = sprFrontW.Material;
+        matBackW = sprBackW.Material;
+        if (isOpponent) Speed = -Speed;
+        InitialShaderScale();
+        var self = this;
+        Delay.Call(1f, () => { if (!self.GameObject.Destroyed && self.GameObject.ActiveInHierarchy) self.StartCoroutine(self.Appearing()); });
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(Key.Space)) StartCoroutine(Appearing());
+    }
+
+    public void InitialShaderScale()
+    {
+        matCar.SetFloat("_Scale", 5f);
+        matFrontW.SetFloat("_Scale", 50f);
+        matBackW.SetFloat("_Scale", 50f);
+    }
+
+    public IEnumerator Appearing()
+    {
+        float t = 0;
+        while (t <= 1f)
+        {
+            matCar.SetFloat("_Fade", t);
+            matFrontW.SetFloat("_Fade", t);
+            matBackW.SetFloat("_Fade", t);
+            t += Time.DeltaTime;
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    public void UseMotor(bool isUseMotor)
+    {
+        FrontWheel.UseMotor = isUseMotor;
+        BackWheel.UseMotor = isUseMotor;
+        if (isUseMotor)
+        {
+            FrontMotor.MotorSpeed = Speed; FrontMotor.MaxMotorTorque = 1000000f;
+            BackMotor.MotorSpeed = Speed; BackMotor.MaxMotorTorque = 1000000f;
+        }
+        else
+        {
+            FrontMotor.MotorSpeed = 0; BackMotor.MotorSpeed = 0;
+            R2Back.Velocity = Vector2.Zero; R2Back.AngularVelocity = 0;
+            R2Front.Velocity = Vector2.Zero; R2Front.AngularVelocity = 0;
+        }
+        FrontWheel.Motor = FrontMotor;
+        BackWheel.Motor = BackMotor;
+        if (isUseMotor) StartCoroutine(SelfExploding());
+    }
+
+    public IEnumerator SelfExploding()
+    {
+        yield return new WaitForSeconds(5f);
+        ExplodeSteps();
+    }
+
+    public void ResetPosWheels()
+    {
+        R2Front.Transform.LocalPosition = new Vector3(initialPosFrontWheel, 0);
+        R2Back.Transform.LocalPosition = new Vector3(initialPosBackWheel, 0);
+    }
+
+    protected internal override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.Tag == "flag" && !isOpponent && isOneTime)
+        {
+            isOneTime = false;
+            Log.Error("Win");
+            StopAllCoroutines();
+            FindObjectOfType<FlagController>()?.RunAnimWinning();
+            Delay.Call(1f, () =>
+            {
+                FirebaseManager.LogEvent(FirebaseManager.m_win);
+                Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
+            });
+        }
+        if (other.Tag == "boom")
+        {
+            other.GameObject.SetActive(false);
+            ExplodingImmediately();
+        }
+    }
+
+    public void ExplodingImmediately()
+    {
+        StopAllCoroutines();
+        ExplodeSteps();
+    }
+
+    // Steps shared by the hazard and the countdown.
+    private void ExplodeSteps()
+    {
+        Explosions++;
+        int level = (Vorn_Facade.instance?.playerData?.CurrentLevel ?? 0) + 1;
+        FirebaseManager.LogEvent(FirebaseManager.m_lose + "_" + level);
+        SoundManage.Instance.PlayAudioClip(SoundType.EXPLOSION, false);
+        ExplodePs?.Play();
+        Transform.Find("Car")?.GameObject.SetActive(false);
+        UseMotor(false);
+        FrontWheel.Enabled = false;
+        BackWheel.Enabled = false;
+        float r1 = GameRandom.Range(-2f, 2f), r2 = GameRandom.Range(-2f, 2f), r3 = GameRandom.Range(-2f, 2f), r4 = GameRandom.Range(-2f, 2f);
+        var bouncing = Vorn_Utils.ResourcesLoad<PhysicsMaterial2D>("Bouncing");
+        R2Back.SharedMaterial = bouncing;
+        R2Front.SharedMaterial = bouncing;
+        float a = GameRandom.Range(130f, 250f);
+        R2Back.AddForce(new Vector2(r1 * a, r2 * a), ForceMode2D.Force);
+        float b = GameRandom.Range(130f, 250f);
+        R2Front.AddForce(new Vector2(r3 * b, r4 * b), ForceMode2D.Force);
+
+        var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
+        shutter?.ShowPopup(true);
+        Delay.Call(1.4f, () =>
+        {
+            var s = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
+            s?.RunAnim(() => Vorn_Facade.instance.gameManager.NextLevel());
+        });
+    }
+}

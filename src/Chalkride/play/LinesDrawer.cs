@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Numerics;
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>Turns the pointer into the one stroke of an attempt.</summary>
+public class LinesDrawer : Component
+{
+    public Template linePrefab;
+    public int cantDrawOverLayer;
+    public Gradient lineColor;
+    public float linePointsMinDistance;
+    public float lineWidth;
+    public bool isAllowedToDraw = true;
+    public Line currentLine;
+    public Camera cam;
+    public Vector2 knobValue;
+
+    /// <summary>Reads whether the drawer itself is active and enabled; writes the drawing flag.</summary>
+    public bool IsAllowedToDraw
+    {
+        get => IsActiveAndEnabled;
+        set => isAllowedToDraw = value;
+    }
+
+    public Line CurrentLine { get => currentLine; set => currentLine = value; }
+
+    protected internal override void Start()
+    {
+        cam = Camera.Main;
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.PointerWentDown) BeginDraw();
+        if (currentLine != null && !currentLine.GameObject.Destroyed && !currentLine.IsRemoved) Draw();
+        if (Input.PointerWentUp) EndDraw();
+    }
+
+    public void BeginDraw()
+    {
+        if (!isAllowedToDraw) return;
+        var go = Instantiate(linePrefab, Transform);
+        go.Name = "Line";
+        currentLine = go.GetComponent<Line>();
+        currentLine.rigidBody.BodyType = RigidbodyType2D.Kinematic;
+        currentLine.lineRenderer.ColorGradient = lineColor;
+        currentLine.pointsMinDistance = linePointsMinDistance;
+        currentLine.SetLineWidth(lineWidth);
+    }
+
+    public void Draw()
+    {
+        if (!isAllowedToDraw) return;
+        var camera = cam ?? Camera.Main;
+        var w = camera.ScreenToWorldPoint(Input.PointerPosition);
+        var p = new Vector2(w.X, w.Y);
+
+        if (currentLine.pointsCount == 0)
+        {
+            if (!Physics2D.CircleCast(p, lineWidth / 300f, Vector2.Zero, 1f, cantDrawOverLayer))
+                currentLine.AddPoint(p);
+            return;
+        }
+
+        var last = currentLine.GetLastPoint();
+        var toLast = last - p;
+        float dist = toLast.Length();
+        if (dist > 0 && Physics2D.Raycast(p, toLast / dist, dist, cantDrawOverLayer)) return;
+        // A ray starting inside a zone does not see it; the end point is tested on its own.
+        if (Physics2D.CircleCast(p, lineWidth / 300f, Vector2.Zero, 1f, cantDrawOverLayer)) return;
+
+        currentLine.AddPoint(p);
+
+        if (Vector2.Distance(p, knobValue) > 0.01f && currentLine.pointsCount >= 3)
+        {
+            SoundManage.Instance.PlayAudioClip(SoundType.DRAW, false);
+            knobValue = p;
+        }
+    }
+
+    public void EndDraw()
+    {
+        if (!isAllowedToDraw) return;
+        if (currentLine != null && !currentLine.GameObject.Destroyed && !currentLine.IsRemoved)
+        {
+            if (currentLine.pointsCount <= 2)
+            {
+                Destroy(currentLine.GameObject);
+                SoundManage.Instance.StopSoundProcessor();
+            }
+            else
+            {
+                currentLine.rigidBody.BodyType = RigidbodyType2D.Dynamic;
+                currentLine = null;
+                isAllowedToDraw = false;
+                foreach (var car in FindObjectsOfType<CarController>()) car.UseMotor(true);
+                foreach (var car in FindObjectsOfType<CarOpponent>()) car.UseMotor(true);
+            }
+        }
+        SoundManage.Instance.StopSoundProcessor();
+    }
+
+    public IEnumerator ResetDrawParam()
+    {
+        currentLine = null;
+        isAllowedToDraw = false;
+        yield return new WaitForSeconds(0.1f);
+        isAllowedToDraw = true;
+    }
+
+    public void startResetDrawParam() => StartCoroutine(ResetDrawParam());
+
+    public void DestroyAllLine()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++) Destroy(Transform.GetChild(i).GameObject);
+    }
+
+    public void DestroyCurrentLine()
+    {
+        if (Transform.ChildCount > 0) Destroy(Transform.GetChild(0).GameObject);
+    }
+}
