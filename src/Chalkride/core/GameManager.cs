@@ -19,6 +19,7 @@ public class GameManager : Component
 
     /// <summary>Set by the template that makes the level controller.</summary>
     internal void Configure(Template environment, Template[] levels) { TileEnvironment = environment; ListLevelMap = levels; }
+    internal void SetLevels(Template[] levels) => ListLevelMap = levels;
     internal GameObject CurrentMapObject => CurrentMap;
     internal Vector3 StartPosition => InitialPos;
     internal ObjectPooling PoolObject => Pool;
