@@ -23,7 +23,7 @@ public static class CoreContent
 {
     public static void Register()
     {
-        Resources.Register("GuideLineConfig", new GuideLineConfig());
+        Resources.Register("GuideLineConfig", GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json")));
         Resources.Register(new Template("GuideLine", root => root.AddComponent<LineRenderer>()));
     }
 }

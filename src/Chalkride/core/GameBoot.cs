@@ -19,6 +19,18 @@ public static class GameBoot
         }
     }
 
+    /// <summary>A platform that keeps nothing: preferences in memory, analytics in memory, no log file (tools and benchmarks).</summary>
+    public static MemoryAnalyticsSink PrepareEphemeral(int? levelNumber = null, bool offline = false)
+    {
+        Platform.ForceOffline = offline;
+        Platform.Version = BuildSettings.Version;
+        Platform.Prefs = new PreferenceStore(null);
+        var sink = new MemoryAnalyticsSink();
+        Analytics.Sink = sink;
+        if (levelNumber is int n && n >= 1) Platform.Prefs.SetInt("CurrentLevel", n - 1);
+        return sink;
+    }
+
     /// <summary>Registers the content and makes the objects of the start scene in the running scene.</summary>
     public static void CreateStartScene()
     {

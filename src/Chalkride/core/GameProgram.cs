@@ -17,6 +17,8 @@ public static class GameProgram
             return command switch
             {
                 "play" => Play(o),
+                "verify" => VerifyCommand.Run(o.Rest.Skip(1).ToList()),
+                "author" => Author(o),
                 "help" or "--help" or "-h" => Help(),
                 _ => Unknown(command),
             };
@@ -45,6 +47,20 @@ public static class GameProgram
         return host.Run(scene);
     }
 
+    private static int Author(HostOptions o)
+    {
+        if (o.Level == null) { Console.Error.WriteLine("author needs --level N (the level number to capture a hint for)."); return 2; }
+        if (!WindowHost.DisplayAvailable()) return Play(o);
+        GameBoot.PreparePlatform(o);
+        using var scene = new Scene(o.Seed);
+        GameBoot.CreateStartScene();
+        var author = new GameObject("AuthorMode").AddComponent<AuthorMode>();
+        author.TablePath = AuthorMode.FindTablePath();
+        Log.Info($"Author mode for level {o.Level}; hints are written to {author.TablePath}");
+        using var host = new WindowHost(o);
+        return host.Run(scene);
+    }
+
     private static int Help()
     {
         Console.WriteLine("""
@@ -54,6 +70,8 @@ public static class GameProgram
 
             commands:
               play                 play in a window (default)
+              verify [--json]      play every level's hint line headless; exit 1 if a level fails
+              author --level N     play level N; after a winning stroke, S saves it as the level's hint
             switches:
               --data-dir DIR       keep progress in DIR instead of ~/.local/share/chalkride
               --seed N             seed of the random source

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>Plays every level with its hint line, a few trivial strokes and perturbed copies of the hint.</summary>
+public static class VerifyCommand
+{
+    public sealed record LevelReport(int Level, string Result, float Time, float StrokeLength, int TrivialWins, int PerturbedWins, int Perturbed);
+
+    // Short flicks far from the action: none of them may win.
+    private static readonly Vector2[][] Trivial =
+    {
+        new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) },
+        new[] { new Vector2(4.2f, 6.5f), new Vector2(4.8f, 6.1f), new Vector2(5.1f, 5.8f) },
+        new[] { new Vector2(-0.3f, 6.8f), new Vector2(0.1f, 6.6f), new Vector2(0.4f, 6.75f) },
+    };
+
+    public static int Run(IReadOnlyList<string> args)
+    {
+        bool json = args.Contains("--json");
+        bool quick = args.Contains("--quick");
+        int only = -1;
+        for (int i = 0; i < args.Count - 1; i++) if (args[i] == "--only") only = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        var reports = VerifyAll(quick ? 0 : 10, only);
+        Console.WriteLine(json ? ToJson(reports) : ToTable(reports));
+        return reports.Count > 0 && reports.All(Passes) ? 0 : 1;
+    }
+
+    /// <summary>A level passes when its hint wins with 0.5 s to spare, no trivial stroke wins, and 7 of 10 perturbed hints win.</summary>
+    public static bool Passes(LevelReport r)
+        => r.Result == "win" && r.Time <= 4.5f && r.TrivialWins == 0 && (r.Perturbed == 0 || r.PerturbedWins >= 7);
+
+    public static List<LevelReport> VerifyAll(int perturbed, int only = -1)
+    {
+        Log.ToStandardError = false;
+        var hints = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json"));
+        int count = LevelLoader.LoadAll(Path.Combine(GameContent.ContentDir, "levels")).Count;
+        var list = new List<LevelReport>();
+        for (int n = 1; n <= count; n++)
+        {
+            if (only > 0 && n != only) continue;
+            var hint = hints.GetDataByLevel(n);
+            if (hint == null) { list.Add(new LevelReport(n, "nohint", 0, 0, 0, 0, perturbed)); continue; }
+            var pts = hint.LRPoints.Select(p => new Vector2(p.X + hint.PositionLine.X, p.Y + hint.PositionLine.Y)).ToList();
+            var (res, time) = Attempt(n, pts, 0.15f, 1);
+            int trivial = Trivial.Count(t => Attempt(n, t, 0.15f, 2).result == AttemptResult.Win);
+            int pwins = 0;
+            var rng = new Random(n * 7919);
+            for (int k = 0; k < perturbed; k++)
+                if (Attempt(n, Perturb(pts, rng), 0.08f + (float)rng.NextDouble() * 0.2f, 3 + k).result == AttemptResult.Win) pwins++;
+            list.Add(new LevelReport(n, Name(res), time, Autoplay.Length(pts), trivial, pwins, perturbed));
+        }
+        return list;
+    }
+
+    public static (AttemptResult result, float time) Attempt(int levelNumber, IReadOnlyList<Vector2> stroke, float step, int seed)
+    {
+        using var a = new Autoplay(levelNumber, seed);
+        a.Draw(stroke, step);
+        return a.Finish(6f);
+    }
+
+    /// <summary>A less exact hand: shifted up to 0.15 m, scaled ±5 % about its centre, with a little jitter.</summary>
+    public static List<Vector2> Perturb(List<Vector2> pts, Random rng)
+    {
+        float R() => (float)(rng.NextDouble() * 2 - 1);
+        var shift = new Vector2(R(), R()) * 0.15f / 1.4142f;
+        float scale = 1 + R() * 0.05f;
+        var c = pts.Aggregate(Vector2.Zero, (s, p) => s + p) / pts.Count;
+        return pts.Select(p => c + (p - c) * scale + shift + new Vector2(R(), R()) * 0.03f).ToList();
+    }
+
+    private static string Name(AttemptResult r) => r switch { AttemptResult.Win => "win", AttemptResult.Lose => "lose", _ => "timeout" };
+
+    private static string ToTable(List<LevelReport> rs)
+    {
+        var sb = new StringBuilder("level  result   time   stroke  trivial  perturbed  ok\n");
+        foreach (var r in rs)
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Level,5}  {r.Result,-7} {r.Time,5:0.00}s {r.StrokeLength,6:0.00}m  {r.TrivialWins,7}  {r.PerturbedWins,5}/{r.Perturbed,-3}  {(Passes(r) ? "yes" : "NO")}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{rs.Count(Passes)} of {rs.Count} levels pass");
+        return sb.ToString();
+    }
+
+    public static string ToJson(List<LevelReport> rs)
+    {
+        var items = rs.Select(r => string.Create(CultureInfo.InvariantCulture,
+            $"{{\"level\":{r.Level},\"result\":\"{r.Result}\",\"time\":{Math.Round(r.Time, 2)},\"strokeLength\":{Math.Round(r.StrokeLength, 2)},\"trivialWins\":{r.TrivialWins},\"perturbedWins\":{r.PerturbedWins}}}"));
+        return "{\"levels\":[" + string.Join(",", items) + "]}";
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Chalkride.Engine;
+using Xunit;
+
+namespace Chalkride.Tests.Game.Play;
+
+public class CarTests
+{
+    private static Autoplay Level(int n) => new(n);
+
+    private static Vector2[] Hint(int n)
+    {
+        var h = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json")).GetDataByLevel(n);
+        return h.LRPoints.Select(p => new Vector2(p.X, p.Y)).ToArray();
+    }
+
+    [Fact]
+    public void A_win_within_five_seconds_cancels_the_countdown_and_opens_the_win_screen_a_second_later()
+    {
+        using var a = Level(1);
+        a.Draw(Hint(1));
+        var (result, _) = a.Finish();
+        Assert.Equal(AttemptResult.Win, result);
+        a.Host.Run(0.9f);
+        Assert.False(Vorn_Facade.instance.UIManager.pfb_Win.IsShown);
+        a.Host.Run(0.2f);
+        Assert.True(Vorn_Facade.instance.UIManager.pfb_Win.IsShown);
+        Assert.Contains("win", a.Analytics.Names);
+        a.Host.Run(6f);
+        Assert.DoesNotContain(a.Analytics.Names, n => n.StartsWith("lose"));
+        Assert.Equal(0, a.Car.Explosions);
+    }
+
+    [Fact]
+    public void Driving_five_seconds_without_the_flag_explodes_and_rebuilds_the_same_level()
+    {
+        using var a = Level(2);
+        var car = a.Car;
+        // A flick far away starts the car, which cannot climb the step.
+        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        a.Host.Run(4.9f);
+        Assert.Equal(0, car.Explosions);
+        a.Host.Run(0.2f);
+        Assert.Equal(1, car.Explosions);
+        Assert.Contains("lose_2", a.Analytics.Names);
+        Assert.False(car.Transform.Find("Car").GameObject.ActiveSelf);
+        a.Host.Run(1.4f + 1.6f);
+        Assert.NotSame(car, a.Car);
+        Assert.Equal(1, Vorn_Facade.instance.playerData.CurrentLevel);
+        Assert.Equal(2, a.Analytics.Names.Count(n => n == "level_2"));
+    }
+
+    [Fact]
+    public void A_hazard_explodes_the_car_once_and_disappears()
+    {
+        using var a = Level(1);
+        var car = a.Car;
+        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        var spikes = a.Game.CurrentMapObject.Transform.Find("spikes").GameObject;
+        var (result, _) = a.Finish();
+        Assert.Equal(AttemptResult.Lose, result);
+        Assert.False(spikes.ActiveSelf);
+        a.Host.Run(5.5f);
+        Assert.Equal(1, car.Explosions); // the countdown stopped with the explosion
+    }
+
+    [Fact]
+    public void A_hazard_after_the_win_still_explodes_and_the_win_screen_still_opens()
+    {
+        using var a = Level(1);
+        var car = a.Car;
+        a.Draw(Hint(1));
+        Assert.Equal(AttemptResult.Win, a.Finish().result);
+        car.OnTriggerEnter2D(a.Game.CurrentMapObject.Transform.Find("spikes").GameObject.GetComponent<Collider2D>());
+        Assert.Equal(1, car.Explosions);
+        a.Host.Run(1.1f);
+        Assert.True(Vorn_Facade.instance.UIManager.pfb_Win.IsShown);
+        Assert.Contains("lose_1", a.Analytics.Names);
+    }
+}
