@@ -83,7 +83,7 @@ public class LevelFlowTests
         g.Run(0.12f);
         Assert.True(gm.linesDrawer.isAllowedToDraw);
         Assert.Equal(gm.StartPosition.X, gm.carController.Transform.Position.X, 2);
-        Assert.Equal(0f, gm.carController.Transform.LocalEulerAngles.Z);
+        Assert.InRange(gm.carController.Transform.LocalEulerAngles.Z, -1f, 1f); // placed upright, then settling
     }
 
     [Fact]
