@@ -13,6 +13,7 @@ public static class GameContent
         Resources.Clear();
         CoreContent.Register();
         ScreenContent.Register();
+        SoundContent.Register();
         // Each subsystem adds its own registration line below.
     }
 }

@@ -17,6 +17,7 @@ public static class GameProgram
             return command switch
             {
                 "play" => Play(o),
+                "export-sounds" => SoundExport.Run(o),
                 "help" or "--help" or "-h" => Help(),
                 _ => Unknown(command),
             };
