@@ -12,6 +12,8 @@ public sealed class WindowHost : IDisposable
     private bool _focused = true, _minimized;
     private bool _windowOpen;
 
+    static WindowHost() => AudioDevice.HookWindowHost();
+
     public WindowHost(HostOptions options) { _options = options; }
 
     public Scene Scene { get; private set; }
@@ -25,6 +27,8 @@ public sealed class WindowHost : IDisposable
     public static event Action WindowOpened;
     /// <summary>Raised before the window closes.</summary>
     public static event Action WindowClosing;
+    /// <summary>Raised once a frame after the frame is drawn (audio streams are fed here).</summary>
+    public static event Action FrameEnded;
 
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool DisplayAvailable()
@@ -73,6 +77,7 @@ public sealed class WindowHost : IDisposable
                 frames++;
                 bool last = _options.Frames >= 0 && frames >= _options.Frames;
                 Render(last ? _options.ScreenshotPath : null);
+                FrameEnded?.Invoke();
                 if (frames == 1) afterFirstFrame?.Invoke();
                 if (last) break;
             }
