@@ -24,6 +24,7 @@ internal sealed unsafe class RaylibVoices
     private bool _mainWanted, _mainLoop, _musicLoaded;
     private Music _music;
     private byte* _musicData;
+    private Task<byte[]> _encoding; // the main clip's WAV image, made off the game thread
 
     public void PlayOneShot(AudioClip clip, float scale, float volume)
     {
@@ -94,8 +95,19 @@ internal sealed unsafe class RaylibVoices
     {
         if (!_musicLoaded)
         {
-            if (_mainClip == null || !_mainClip.IsReady || _mainClip.SampleCount == 0) return; // starts from Update when ready
-            LoadMusic(_mainClip);
+            // Starts from Update once the clip and its WAV image are ready.
+            if (_mainClip == null || !_mainClip.IsReady || _mainClip.SampleCount == 0) return;
+            var clip = _mainClip;
+            _encoding ??= Task.Run(() => WavFile.Encode(clip));
+            if (!_encoding.IsCompleted) return;
+            byte[] wav = _encoding.Result;
+            _encoding = null;
+            if (!LoadMusic(wav))
+            {
+                Log.Error($"The sound device refused the music '{clip.Name}'; it stays silent.");
+                _mainWanted = false;
+                return;
+            }
         }
         _music.Looping = _mainLoop;
         Raylib.SetMusicVolume(_music, _volume);
@@ -104,18 +116,25 @@ internal sealed unsafe class RaylibVoices
     }
 
     // The stream reads a WAV image in memory as it plays (looping it without a gap), so the image lives in native memory until unloaded.
-    private void LoadMusic(AudioClip clip)
+    private bool LoadMusic(byte[] wav)
     {
-        byte[] wav = WavFile.Encode(clip);
         _musicData = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>(_musicData, wav.Length));
         fixed (byte* ext = ".wav\0"u8)
             _music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, _musicData, wav.Length);
+        if (!Raylib.IsMusicValid(_music))
+        {
+            NativeMemory.Free(_musicData);
+            _musicData = null;
+            return false;
+        }
         _musicLoaded = true;
+        return true;
     }
 
     private void UnloadMusic()
     {
+        _encoding = null;
         if (!_musicLoaded) return;
         Raylib.StopMusicStream(_music);
         Raylib.UnloadMusicStream(_music);

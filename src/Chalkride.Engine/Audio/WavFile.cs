@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Chalkride.Engine;
 
@@ -28,10 +29,13 @@ public static class WavFile
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
+        // The music's image is made when it starts playing, so this loop stays cheap: a plain store per sample.
+        var pcm = MemoryMarshal.Cast<byte, short>(s[HeaderSize..]);
         for (int i = 0; i < samples.Length; i++)
         {
-            float x = Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(s[(HeaderSize + 2 * i)..], (short)MathF.Round(x * short.MaxValue));
+            float x = Math.Clamp(samples[i], -1f, 1f) * short.MaxValue;
+            short v = (short)(x >= 0 ? x + 0.5f : x - 0.5f);
+            pcm[i] = BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
         }
         return b;
     }
