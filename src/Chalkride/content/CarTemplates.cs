@@ -60,7 +60,7 @@ public static class CarTemplates
         var shape = root.AddComponent<PolygonCollider2D>();
         shape.Points = BodyShape.Select(p => new Vector2(p.X * dir, p.Y)).ToArray();
         shape.SharedMaterial = Shell;
-        shape.Density = 1.2f;
+        shape.Density = 6f; // a heavy body and light wheels: the motor's kick cannot flip the car
 
         var look = root.AddChild("Car");
         var sprCar = look.AddComponent<SpriteRenderer>();
@@ -97,7 +97,7 @@ public static class CarTemplates
         var col = w.AddComponent<CircleCollider2D>();
         col.Radius = WheelRadius;
         col.SharedMaterial = Tyre;
-        col.Density = 1f;
+        col.Density = 0.6f;
         var spr = w.AddComponent<SpriteRenderer>();
         spr.Sprite = GameArt.Wheel(skin);
         spr.SharedMaterial = DissolveMaterial();
