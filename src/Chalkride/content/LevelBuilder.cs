@@ -53,6 +53,7 @@ public static class LevelBuilder
         var go = root.AddChild(o.Type == "start" ? "InitialCarPos" : o.Type);
         go.Transform.LocalPosition = new Vector3(o.Pos, 0);
         go.Transform.LocalRotationZ = o.Rot;
+        if (o.Dynamic) Body(go, o.Density);
         switch (o.Type)
         {
             case "ground":
@@ -77,17 +78,20 @@ public static class LevelBuilder
             case "spikes":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
+                SolidTwin(go, o);
                 Shape(go, s => { s.BoxSize = o.Size; s.Fill = HazardFill; s.Outline = HazardEdge; s.Style = ShapeStyle.Hazard; }, 6);
                 break;
             case "saw":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<CircleCollider2D>()).Radius = o.Radius;
+                SolidTwin(go, o);
                 Sprite(go, GameArt.Saw, new Vector2(o.Radius * 2), 6);
                 go.AddComponent<CDRotate>().R = o.R;
                 break;
             case "bomb":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<CircleCollider2D>()).Radius = o.Radius;
+                SolidTwin(go, o);
                 Sprite(go, GameArt.Bomb, new Vector2(o.Radius * 2.3f), 6);
                 break;
             case "nodraw":
@@ -151,6 +155,14 @@ public static class LevelBuilder
     }
 
     private static T Trigger<T>(T c) where T : Collider2D { c.IsTrigger = true; return c; }
+
+    // A falling hazard needs a solid shape to land on things; its trigger twin does the harm.
+    private static void SolidTwin(GameObject go, ObjectDef o)
+    {
+        if (!o.Dynamic) return;
+        if (o.Type == "spikes") go.AddComponent<BoxCollider2D>().Size = o.Size * 0.9f;
+        else go.AddComponent<CircleCollider2D>().Radius = o.Radius * 0.9f;
+    }
 
     private static void Shape(GameObject go, Action<ShapeRenderer> set, int order)
     {
