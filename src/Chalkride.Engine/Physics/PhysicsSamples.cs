@@ -48,6 +48,10 @@ internal static class PhysicsSamples
     }
 
     /// <summary>A right-facing car like the game's: 1.6 × 0.45 m body, wheels of radius 0.3 m as child objects.</summary>
+    /// <remarks>
+    /// The body is dense (4): an unlimited motor spins the wheels up within one step, and the reaction
+    /// flips a body as light as its wheels backwards.
+    /// </remarks>
     public static Car MakeCar(Vector2 position, string name = "Car", string tag = "car")
     {
         var root = new GameObject(name, active: false) { Tag = tag };
@@ -55,7 +59,9 @@ internal static class PhysicsSamples
         var car = new Car { Root = root };
         car.Body = root.AddComponent<Rigidbody2D>();
         car.Body.IsBullet = true;
-        root.AddComponent<BoxCollider2D>().Size = new Vector2(1.6f, 0.45f);
+        var shell = root.AddComponent<BoxCollider2D>();
+        shell.Size = new Vector2(1.6f, 0.45f);
+        shell.Density = 4f;
         car.BackWheel = Wheel(root, new Vector2(-0.55f, -0.3f), "BackWheel");
         car.FrontWheel = Wheel(root, new Vector2(0.55f, -0.3f), "FrontWheel");
         car.BackJoint = Joint(root, car.BackWheel, new Vector2(-0.55f, -0.3f));

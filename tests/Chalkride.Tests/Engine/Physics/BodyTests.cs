@@ -27,9 +27,11 @@ public class BodyTests
 
     [Theory]
     // A force acts for exactly one step: momentum grows by force × 0.02 s; an impulse adds itself at once.
-    [InlineData(ForceMode2D.Force, 0.02f)]
-    [InlineData(ForceMode2D.Impulse, 1f)]
-    public void AddForce_changes_momentum_once(ForceMode2D mode, float secondsOfForce)
+    // Mass comes from the density (3 × 0.5 × 2), or from an explicit setting.
+    [InlineData(ForceMode2D.Force, 0.02f, 0f, 3f)]
+    [InlineData(ForceMode2D.Impulse, 1f, 0f, 3f)]
+    [InlineData(ForceMode2D.Force, 0.02f, 5f, 5f)]
+    public void AddForce_changes_momentum_once(ForceMode2D mode, float secondsOfForce, float setMass, float expectedMass)
     {
         using var scene = new Scene(1);
         var box = PhysicsSamples.Box(new Vector2(0, 0), new Vector2(0.5f, 2f), density: 3f);
@@ -37,13 +39,13 @@ public class BodyTests
         box.AngularDamping = 0f;
         // Away from the body's origin on purpose: the push goes through the centre of mass, so nothing turns.
         box.GetComponent<BoxCollider2D>().Offset = new Vector2(1f, 0.5f);
-        float mass = box.Mass;
-        Assert.Equal(3f, mass, 3);
+        if (setMass > 0) box.Mass = setMass;
+        Assert.Equal(expectedMass, box.Mass, 3);
 
         var force = new Vector2(120f, -45f);
         box.AddForce(force, mode);
         RunSteps(scene, 1);
-        var expected = force * secondsOfForce / mass;
+        var expected = force * secondsOfForce / expectedMass;
         Assert.True(Vector2.Distance(expected, box.Velocity) < 1e-4f, $"velocity {box.Velocity}, expected {expected}");
         RunSteps(scene, 5);
         Assert.True(Vector2.Distance(expected, box.Velocity) < 1e-4f, "no further push");
@@ -193,5 +195,27 @@ public class BodyTests
             Assert.False(Physics2D.GetLayerCollision(Layers.Car, Layers.Prop));
         }
         finally { Physics2D.ResetLayerCollisions(); }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Transforms_show_poses_between_steps_without_feeding_back(bool interpolate)
+    {
+        using var scene = new Scene(1);
+        scene.Physics.Interpolate = interpolate;
+        var ball = Ball(new Vector2(0, 0));
+        ball.GravityScale = 0f;
+        ball.Velocity = new Vector2(3f, 0f);
+        for (int frame = 1; frame <= 90; frame++)
+        {
+            scene.Frame(Frame);
+            float simulated = scene.Physics.StepCount * Time.FixedDelta;
+            // The body holds the true pose: every step moved it by exactly v × 0.02 s.
+            Assert.Equal(3f * simulated, ball.Position.X, 3);
+            // The transform shows it one step behind, at the frame's own time: smooth at 60 frames a second.
+            float shown = interpolate ? 3f * MathF.Max(0f, frame * Frame - Time.FixedDelta) : ball.Position.X;
+            Assert.Equal(shown, ball.Transform.Position.X, 3);
+        }
     }
 }

@@ -76,4 +76,29 @@ public class ColliderTests
         Run(scene, 1f);
         Assert.True(ball.Position.Y > -0.3f, "the whole chain rests on the ground");
     }
+
+    [Fact]
+    public void A_static_collider_joins_a_body_added_later_and_is_static_again_without_it()
+    {
+        using var scene = new Scene(1);
+        var go = new GameObject("Crate");
+        go.Transform.Position = new Vector3(0, 3, 0);
+        var box = go.AddComponent<BoxCollider2D>();
+        Run(scene, 0.5f);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Equal(3f, go.Transform.Position.Y);
+
+        var rb = go.AddComponent<Rigidbody2D>();
+        Run(scene, 0.5f);
+        Assert.Equal(rb, box.AttachedRigidbody);
+        Assert.True(go.Transform.Position.Y < 2f, "falls with its new body");
+
+        Component.Destroy(rb);
+        scene.Frame(Frame);
+        float y = go.Transform.Position.Y;
+        Run(scene, 0.5f);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.Equal(y, go.Transform.Position.Y);
+        Assert.Equal(box, Physics2D.OverlapPoint(new Vector2(0, y)));
+    }
 }

@@ -88,4 +88,23 @@ public class WheelJointTests
         Run(scene, 2f);
         Assert.True(Vector2.Distance(new Vector2(0.55f, 4.7f), car.FrontWheel.Position) < 0.1f, $"{car.FrontWheel.Position}");
     }
+
+    [Fact]
+    public void A_car_crosses_a_pit_on_a_fallen_stroke()
+    {
+        using var scene = new Scene(1);
+        PhysicsSamples.Ground(new Vector2(-5, -0.5f), new Vector2(7, 1));
+        PhysicsSamples.Ground(new Vector2(5, -0.5f), new Vector2(7, 1));
+        var stroke = PhysicsSamples.Stroke(PhysicsSamples.Line(new Vector2(-2.5f, 0.3f), new Vector2(2.5f, 0.3f), 41));
+        stroke.BodyType = RigidbodyType2D.Dynamic;
+        var car = PhysicsSamples.MakeCar(new Vector2(-5.5f, 0.6f));
+        Run(scene, 0.5f);
+
+        car.Drive(3000);
+        Run(scene, 2.5f);
+
+        Assert.True(car.Body.Position.X > 3f, $"car at {car.Body.Position}");
+        Assert.True(car.Body.Position.Y > 0f, "on top, not through the stroke");
+        Assert.True(stroke.Position.Y > -0.5f, "the stroke still bridges the pit");
+    }
 }
