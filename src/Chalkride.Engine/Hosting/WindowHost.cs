@@ -60,6 +60,7 @@ public sealed class WindowHost : IDisposable
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        SceneRenderer.WindowOpened();
         WindowOpened?.Invoke();
 
         int frames = 0;
@@ -86,6 +87,7 @@ public sealed class WindowHost : IDisposable
         {
             scene.Quit();
             WindowClosing?.Invoke();
+            SceneRenderer.WindowClosing();
             if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.CloseWindow();
             _windowOpen = false;
