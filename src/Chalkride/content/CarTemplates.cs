@@ -14,8 +14,8 @@ public static class CarTemplates
     };
 
     public const float WheelRadius = 0.3f;
-    public static readonly Vector2 BackWheelPos = new(-0.52f, -0.22f);
-    public static readonly Vector2 FrontWheelPos = new(0.55f, -0.22f);
+    public static readonly Vector2 BackWheelPos = Art.BackWheelOffset;
+    public static readonly Vector2 FrontWheelPos = Art.FrontWheelOffset;
     /// <summary>Height of the body's origin above the ground when the car rests.</summary>
     public const float RideHeight = 0.52f;
 

@@ -63,12 +63,12 @@ public static class LevelBuilder
             case "block":
                 if (o.Id != null) go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic; // it may be moved by an event
                 go.AddComponent<BoxCollider2D>().Size = o.Size;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = GroundFill; s.Outline = GroundEdge; }, 0);
+                Sprite(go, GameArt.Block(o.Size, loose: false), o.Size, 0);
                 break;
             case "box":
                 Body(go, o.Density);
                 var bc = go.AddComponent<BoxCollider2D>(); bc.Size = o.Size; bc.Density = o.Density;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = LightFill; s.Outline = LightEdge; s.Style = ShapeStyle.Light; }, 4);
+                Sprite(go, GameArt.Block(o.Size, loose: true), o.Size, 4);
                 break;
             case "ball":
                 Body(go, o.Density);
@@ -79,7 +79,7 @@ public static class LevelBuilder
                 go.Tag = "boom";
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
                 SolidTwin(go, o);
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = HazardFill; s.Outline = HazardEdge; s.Style = ShapeStyle.Hazard; }, 6);
+                Sprite(go, GameArt.Spikes(o.Size.X), o.Size, 6);
                 break;
             case "saw":
                 go.Tag = "boom";
@@ -97,7 +97,7 @@ public static class LevelBuilder
             case "nodraw":
                 go.Layer = Layers.CantDrawOver;
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = ZoneFill; s.Outline = ZoneEdge; s.Style = ShapeStyle.Hatched; s.OutlineWidth = 0.05f; }, 2);
+                Sprite(go, GameArt.NoDraw(o.Size), o.Size, 2);
                 break;
             case "flag":
                 BuildFlag(go);
@@ -142,7 +142,6 @@ public static class LevelBuilder
         var pole = go.AddChild("pole");
         Sprite(pole, GameArt.FlagPole, null, 3);
         var cloth = go.AddChild("lc");
-        cloth.Transform.LocalPosition = new Vector3(0.04f, 1.42f, 0);
         Sprite(cloth, GameArt.FlagCloth, null, 3);
         go.AddComponent<FlagController>().lc = cloth.Transform;
     }
