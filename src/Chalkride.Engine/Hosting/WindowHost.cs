@@ -77,7 +77,11 @@ public sealed class WindowHost : IDisposable
                 scene.Frame(dt);
                 frames++;
                 bool last = _options.Frames >= 0 && frames >= _options.Frames;
-                Render(last ? _options.ScreenshotPath : null);
+                string shot = last ? _options.ScreenshotPath : null;
+                // F12 keeps a picture of the window in the data directory.
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                    shot = Path.Combine(Platform.PersistentDataPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                Render(shot);
                 FrameEnded?.Invoke();
                 if (frames == 1) afterFirstFrame?.Invoke();
                 if (last) break;
