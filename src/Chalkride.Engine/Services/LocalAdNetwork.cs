@@ -22,7 +22,7 @@ public sealed class LocalAdNetwork : IAdNetwork
     private readonly Dictionary<string, SlotState> _rewarded = new();
     private bool _initialising, _ticking;
     private int _nextCreative;
-    private AdBreak.Hit _bannerPressed;
+    private bool _bannerPressed;
 
     public LocalAdNetwork(Scene scene, AdNetworkSettings settings = null)
     {
@@ -281,11 +281,11 @@ public sealed class LocalAdNetwork : IAdNetwork
         if (banner == null || !banner.IsLoaded) return;
         bool onStrip = input.RawPointerPosition.Y > ScreenSpace.Height && input.RawPointerPosition.Y <= ScreenSpace.Height + Settings.BannerHeight
             && input.RawPointerPosition.X >= 0 && input.RawPointerPosition.X <= ScreenSpace.Width;
-        if (input.RawPointerWentDown) _bannerPressed = onStrip ? AdBreak.Hit.Action : AdBreak.Hit.None;
+        if (input.RawPointerWentDown) _bannerPressed = onStrip;
         if (input.RawPointerWentUp)
         {
-            if (onStrip && _bannerPressed == AdBreak.Hit.Action) Banner.RaiseClicked(banner.AdUnitId, Info("BANNER", banner.AdUnitId, Settings.BannerRevenue));
-            _bannerPressed = AdBreak.Hit.None;
+            if (onStrip && _bannerPressed) Banner.RaiseClicked(banner.AdUnitId, Info("BANNER", banner.AdUnitId, Settings.BannerRevenue));
+            _bannerPressed = false;
         }
     }
 

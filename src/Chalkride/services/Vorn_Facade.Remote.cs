@@ -35,6 +35,7 @@ public partial class Vorn_Facade
 
     private void FetchComplete(Task fetchTask)
     {
+        if (GameObject.Scene.IsQuitting) return; // the run is over; nobody is left to apply anything
         if (fetchTask.IsCanceled) Log.Info("Fetch canceled.");
         else if (fetchTask.IsFaulted) Log.Info("Fetch encountered an error.");
         else if (fetchTask.IsCompleted) Log.Info("Fetch completed successfully!");
