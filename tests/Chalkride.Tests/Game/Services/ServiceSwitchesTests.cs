@@ -18,7 +18,7 @@ public sealed class ServiceSwitchesTests : IDisposable
         var stdout = Console.Out;
         Console.SetOut(TextWriter.Null);
         int code;
-        try { code = GameProgram.Main(new[] { "--ads-instant", "--ads-fail", "--remote-config", "https://example.invalid/rc.json", "help" }); }
+        try { code = GameProgram.Run(new[] { "--ads-instant", "--ads-fail", "--remote-config", "https://example.invalid/rc.json", "help" }); }
         finally { Console.SetOut(stdout); }
 
         Assert.Equal(0, code);
@@ -34,7 +34,7 @@ public sealed class ServiceSwitchesTests : IDisposable
         var captured = new StringWriter();
         Console.SetError(captured);
         int code;
-        try { code = GameProgram.Main(new[] { "--remote-config" }); }
+        try { code = GameProgram.Run(new[] { "--remote-config" }); }
         finally { Console.SetError(stderr); }
 
         Assert.Equal(2, code);
