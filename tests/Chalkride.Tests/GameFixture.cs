@@ -25,6 +25,8 @@ public sealed class GameFixture : IDisposable
     public string DataDir { get; }
     public MemoryAnalyticsSink Analytics { get; }
     public Vorn_Facade Facade => Vorn_Facade.instance;
+    /// <summary>Analytics event names without the banner's revenue reports.</summary>
+    public string[] GameEvents => Analytics.Names.Where(n => n != "ad_impression").ToArray();
 
     public void Frames(int n) => Host.Frames(n);
     public void Run(float seconds) => Host.Run(seconds);

@@ -12,6 +12,8 @@ public sealed class WindowHost : IDisposable
     private bool _focused = true, _minimized;
     private bool _windowOpen;
 
+    static WindowHost() => AudioDevice.HookWindowHost();
+
     public WindowHost(HostOptions options) { _options = options; }
 
     public Scene Scene { get; private set; }
@@ -25,6 +27,8 @@ public sealed class WindowHost : IDisposable
     public static event Action WindowOpened;
     /// <summary>Raised before the window closes.</summary>
     public static event Action WindowClosing;
+    /// <summary>Raised once a frame after the frame is drawn (audio streams are fed here).</summary>
+    public static event Action FrameEnded;
 
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool DisplayAvailable()
@@ -56,6 +60,7 @@ public sealed class WindowHost : IDisposable
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        SceneRenderer.WindowOpened();
         WindowOpened?.Invoke();
 
         int frames = 0;
@@ -72,7 +77,12 @@ public sealed class WindowHost : IDisposable
                 scene.Frame(dt);
                 frames++;
                 bool last = _options.Frames >= 0 && frames >= _options.Frames;
-                Render(last ? _options.ScreenshotPath : null);
+                string shot = last ? _options.ScreenshotPath : null;
+                // F12 keeps a picture of the window in the data directory.
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                    shot = Path.Combine(Platform.PersistentDataPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                Render(shot);
+                FrameEnded?.Invoke();
                 if (frames == 1) afterFirstFrame?.Invoke();
                 if (last) break;
             }
@@ -81,6 +91,7 @@ public sealed class WindowHost : IDisposable
         {
             scene.Quit();
             WindowClosing?.Invoke();
+            SceneRenderer.WindowClosing();
             if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.CloseWindow();
             _windowOpen = false;

@@ -20,6 +20,17 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public float WheelDelta { get; private set; }
 
+    /// <summary>While true the game sees no pointer, wheel or key input: something drawn over the whole
+    /// window (an ad break) owns it. The snapshot is taken at the start of a frame, so a change shows from the
+    /// next frame on.</summary>
+    public bool Blocked { get; set; }
+
+    // What the devices reported, blocked or not; the owner of a block reads these.
+    internal bool RawPointerWentDown { get; private set; }
+    internal bool RawPointerWentUp { get; private set; }
+    internal bool RawPointerHeld { get; private set; }
+    internal Vector2 RawPointerPosition { get; private set; }
+
     /// <summary>Hosts report what happened since the last frame.</summary>
     public void FeedPointer(Vector2 position, bool wentDown, bool wentUp, bool held)
     {
@@ -35,13 +46,18 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        PointerWentDown = _downPending;
-        PointerWentUp = _upPending;
-        PointerHeld = _held;
+        RawPointerWentDown = _downPending;
+        RawPointerWentUp = _upPending;
+        RawPointerHeld = _held;
+        RawPointerPosition = _posPending;
+        bool open = !Blocked;
+        PointerWentDown = open && _downPending;
+        PointerWentUp = open && _upPending;
+        PointerHeld = open && _held;
         PointerPosition = _posPending;
-        WheelDelta = _wheelPending;
+        WheelDelta = open ? _wheelPending : 0;
         _keysDown.Clear();
-        foreach (var k in _keysPending) _keysDown.Add(k);
+        if (open) foreach (var k in _keysPending) _keysDown.Add(k);
         _downPending = _upPending = false;
         _wheelPending = 0;
         _keysPending.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Chalkride.Engine;
 
@@ -6,47 +7,61 @@ namespace Chalkride.Engine;
 /// <remarks>A collider belongs to the rigid body on its object or the nearest one above; without one it is static.</remarks>
 public abstract class Collider2D : Component
 {
-    public bool IsTrigger { get; set; }
-    /// <summary>Centre offset in the object's local frame.</summary>
-    public Vector2 Offset { get; set; }
-    public PhysicsMaterial2D SharedMaterial { get; set; }
-    /// <summary>Mass per area unit of the shape.</summary>
-    public float Density { get; set; } = 1f;
-    public Rigidbody2D AttachedRigidbody { get; internal set; }
-}
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private PhysicsMaterial2D _material;
+    private float _density = 1f;
 
-public sealed class CircleCollider2D : Collider2D
-{
-    public float Radius { get; set; } = 0.5f;
-}
-
-public sealed class BoxCollider2D : Collider2D
-{
-    public Vector2 Size { get; set; } = Vector2.One;
-    /// <summary>Rotation of the box about its centre, in degrees.</summary>
-    public float Angle { get; set; }
-}
-
-/// <summary>A convex or concave outline; concave ones are split into convex pieces.</summary>
-public sealed class PolygonCollider2D : Collider2D
-{
-    public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
-}
-
-/// <summary>A chain of segments; with an edge radius it behaves as rounded segments (capsules).</summary>
-public sealed partial class EdgeCollider2D : Collider2D
-{
-    private Vector2[] _points = Array.Empty<Vector2>();
-    public float EdgeRadius { get; set; }
-    public int PointCount => _points.Length;
-
-    /// <summary>Replaces the point list; when it extends the previous one, only the new segments are built.</summary>
-    public Vector2[] Points
+    public bool IsTrigger
     {
-        get => _points;
-        set { var old = _points; _points = value ?? Array.Empty<Vector2>(); PointsChanged(old); }
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; World?.SetTrigger(this, value); }
     }
 
-    partial void PointsChangedImpl(Vector2[] old);
-    private void PointsChanged(Vector2[] old) => PointsChangedImpl(old);
+    /// <summary>Centre offset in the object's local frame.</summary>
+    public Vector2 Offset { get => _offset; set { if (_offset == value) return; _offset = value; ShapeChanged(); } }
+
+    /// <summary>Overrides the body's material for this collider.</summary>
+    public PhysicsMaterial2D SharedMaterial
+    {
+        get => _material;
+        set { if (_material == value) return; _material = value; World?.ApplyMaterial(this); }
+    }
+
+    /// <summary>Mass per area unit of the shape.</summary>
+    public float Density { get => _density; set { if (_density == value) return; _density = value; ShapeChanged(); } }
+
+    public Rigidbody2D AttachedRigidbody { get; internal set; }
+
+    // ---- plumbing ---------------------------------------------------------
+
+    internal PhysicsWorld2D World;
+    /// <summary>The body whose Aether body holds the fixtures, or none for a private static body.</summary>
+    internal Rigidbody2D Owner;
+    internal Body Host;
+    internal bool OwnsHost;
+    internal readonly List<Fixture> Fixtures = new(1);
+    internal bool ShapeDirty = true;
+    internal bool Queued;
+    internal int OwnerIndex = -1;
+    internal int StaticIndex = -1;
+    // Last pose of a static collider's transform that its private body follows.
+    internal Vector2 SeenPos;
+    internal float SeenRot;
+
+    internal PhysicsMaterial2D EffectiveMaterial => _material ?? Owner?.SharedMaterial;
+
+    /// <summary>Marks the outline changed; it is rebuilt at the next physics flush.</summary>
+    protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        if (EnabledCalled) World?.QueueCollider(this);
+    }
+
+    internal abstract void BuildShapes(ShapeSink sink);
+
+    protected internal override void Awake() { World = GameObject.Scene.Physics; }
+    protected internal override void OnEnable() { World ??= GameObject.Scene.Physics; World.QueueCollider(this); }
+    protected internal override void OnDisable() { World?.OnColliderDisabled(this); }
+    protected internal override void OnDestroy() { World?.OnColliderDestroyed(this); }
 }

@@ -14,7 +14,10 @@ public enum ForceMode2D
 /// <summary>Friction and bounciness, shared by the colliders and bodies that use it.</summary>
 public sealed class PhysicsMaterial2D
 {
-    public PhysicsMaterial2D(string name, float friction = 0.4f, float bounciness = 0f)
+    /// <summary>Friction of a collider without any material.</summary>
+    public const float DefaultFriction = 0.4f;
+
+    public PhysicsMaterial2D(string name, float friction = DefaultFriction, float bounciness = 0f)
     { Name = name; Friction = friction; Bounciness = bounciness; }
 
     public string Name { get; }

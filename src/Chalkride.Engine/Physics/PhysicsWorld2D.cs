@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -5,10 +6,17 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Chalkride.Engine;
 
 /// <summary>The scene's physics: fixed steps over an Aether world, trigger contacts after each step.</summary>
-public sealed class PhysicsWorld2D : IDisposable
+/// <remarks>
+/// Bodies keep their true pose; after the physics phase the transforms get a pose interpolated between the
+/// last two steps, so drawing is smooth at any frame rate while the simulation stays on its fixed step.
+/// </remarks>
+public sealed partial class PhysicsWorld2D : IDisposable
 {
     private readonly Scene _scene;
+    private readonly TriggerContacts _triggers;
     private double _accumulator;
+    private SolverIterations _iterations;
+
     /// <summary>At most this many steps per frame, so a stall cannot snowball.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 
@@ -16,16 +24,56 @@ public sealed class PhysicsWorld2D : IDisposable
     {
         _scene = scene;
         World = new World(new AVec(0, -9.81f));
+        _triggers = new TriggerContacts(this);
+        World.ContactManager.BeginContact = _triggers.BeginContactHandler;
+        World.ContactManager.EndContact = _triggers.EndContactHandler;
+        _sink = new ShapeSink(this);
+        _rayCallback = RayCastCallback;
+        _overlapPointCallback = OverlapPointCallback;
+        _collectCallback = CollectCallback;
+        VelocityIterations = 10;
+        PositionIterations = 4;
     }
 
     public World World { get; }
     public Vector2 Gravity { get => new(World.Gravity.X, World.Gravity.Y); set => World.Gravity = new AVec(value.X, value.Y); }
     /// <summary>Fraction of a step the accumulator holds after the last step (for smooth drawing).</summary>
     public float Alpha => (float)(_accumulator / Time.FixedDelta);
+    /// <summary>Whether transforms get interpolated poses (true) or the poses of the last step (false).</summary>
+    public bool Interpolate { get; set; } = true;
+    /// <summary>Solver passes per step; more make stacks and joints stiffer.</summary>
+    public int VelocityIterations
+    {
+        get => _iterations.VelocityIterations;
+        set { _iterations.VelocityIterations = Math.Max(1, value); _iterations.TOIVelocityIterations = Math.Max(1, value); }
+    }
+    public int PositionIterations
+    {
+        get => _iterations.PositionIterations;
+        set { _iterations.PositionIterations = Math.Max(1, value); _iterations.TOIPositionIterations = Math.Max(20, value); }
+    }
+    /// <summary>Aether steps per fixed step (each of FixedDelta / SubSteps); more resist tunnelling at some cost.</summary>
+    public int SubSteps { get; set; } = 1;
+
+    // ---- counters for benchmarks ------------------------------------------
+
     public long StepCount { get; private set; }
+    /// <summary>Bodies in the Aether world, the private ones of static colliders included.</summary>
+    public int BodyCount => World.BodyList.Count;
+    /// <summary>Fixtures alive in the world.</summary>
+    public int FixtureCount { get; internal set; }
+    /// <summary>Fixtures created since the world began (a cost counter: rebuilding shapes shows here).</summary>
+    public long FixturesCreated { get; internal set; }
+    public int ContactCount => World.ContactCount;
+    /// <summary>Stopwatch ticks spent inside Aether's step in the last fixed step, and in all of them.</summary>
+    public long LastStepTicks { get; private set; }
+    public long TotalStepTicks { get; private set; }
+    public static double TicksToMicroseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
     internal void Simulate(float dt)
     {
+        Flush();
+        SyncFromTransforms();
         _accumulator += dt;
         int steps = 0;
         while (_accumulator + 1e-9 >= Time.FixedDelta)
@@ -34,13 +82,40 @@ public sealed class PhysicsWorld2D : IDisposable
             if (steps++ >= MaxStepsPerFrame) { _accumulator = 0; break; }
             Step();
         }
+        WritePoses(Interpolate ? Math.Clamp(Alpha, 0f, 1f) : 1f);
     }
 
     private void Step()
     {
-        World.Step(Time.FixedDelta);
+        RememberPoses();
+        ApplyGravityScales();
+
+        int subSteps = Math.Max(1, SubSteps);
+        float h = Time.FixedDelta / subSteps;
+        // A one-step force must act over the whole fixed step, so forces are cleared once, at its end.
+        _iterations.AutoClearForces = subSteps == 1;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < subSteps; i++) World.Step(h, ref _iterations);
+        long t1 = Stopwatch.GetTimestamp();
+        if (subSteps > 1) World.ClearForces();
+        LastStepTicks = t1 - t0;
+        TotalStepTicks += LastStepTicks;
         StepCount++;
+
+        _triggers.SettleSwitches();
+        if (_triggers.HasPending)
+        {
+            // Handlers see the poses of this step and may move, disable or create things.
+            WritePoses(1f);
+            _triggers.Dispatch();
+            Flush();
+            SyncFromTransforms();
+        }
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        World.ContactManager.BeginContact = null;
+        World.ContactManager.EndContact = null;
+    }
 }

@@ -2,15 +2,9 @@ using System.Numerics;
 
 namespace Chalkride.Engine;
 
-/// <summary>Base of what draws: an on/off switch and a place in the drawing order.</summary>
-public abstract class Renderer : Component
-{
-    /// <summary>Drawing order: layers first (lower is further back), then order within a layer.</summary>
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
-}
-
 /// <summary>A polyline: positions (local to its object unless <see cref="UseWorldSpace"/>), widths and a colour gradient.</summary>
+/// <remarks>Drawn as chalk: a worn edge and, when opaque, a darker rim (material "_Outline" 0 turns it off).
+/// A material with "_Tiling" above 0 draws dashes instead, that many per world unit (guide lines).</remarks>
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = new Vector3[8];
@@ -60,25 +54,12 @@ public sealed class LineRenderer : Renderer
     }
 
     internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _count);
-}
 
-/// <summary>A colour that varies along 0..1 by keys; one key is a plain colour.</summary>
-public sealed class Gradient
-{
-    private readonly (float T, Color C)[] _keys;
-    public Gradient(Color c) { _keys = new[] { (0f, c), (1f, c) }; }
-    public Gradient(Color start, Color end) { _keys = new[] { (0f, start), (1f, end) }; }
-    public Gradient(params (float T, Color C)[] keys) { _keys = keys.OrderBy(k => k.T).ToArray(); }
-
-    public Color Evaluate(float t)
+    protected internal override void Draw(RenderContext ctx)
     {
-        if (t <= _keys[0].T) return _keys[0].C;
-        for (int i = 1; i < _keys.Length; i++)
-            if (t <= _keys[i].T)
-            {
-                var (t0, c0) = _keys[i - 1]; var (t1, c1) = _keys[i];
-                return Color.Lerp(c0, c1, t1 > t0 ? (t - t0) / (t1 - t0) : 0);
-            }
-        return _keys[^1].C;
+        if (_count == 0) return;
+        var toWorld = UseWorldSpace ? Matrix3x2.Identity : Transform.LocalToWorld;
+        ctx.DrawPolyline(Positions, toWorld, StartWidth, EndWidth, ColorGradient, MaterialForDrawing);
     }
 }
+

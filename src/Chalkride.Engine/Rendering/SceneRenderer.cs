@@ -2,15 +2,83 @@ using Raylib_cs;
 
 namespace Chalkride.Engine;
 
-/// <summary>Draws a scene into the current raylib target: world through the main camera, then the UI.</summary>
+/// <summary>Draws a scene into the current raylib target: the camera's background, then every renderer back to front.</summary>
 public static class SceneRenderer
 {
+    private static readonly List<Renderer> s_queue = new(512);
+    private static readonly RenderContext s_ctx = new();
+    private static readonly HashSet<Renderer> s_failed = new();
+    private static readonly Comparison<Renderer> s_order = static (a, b) =>
+    {
+        int c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.CreationOrder.CompareTo(b.CreationOrder);
+    };
+
+    /// <summary>Renderers drawn by the last <see cref="Draw"/>.</summary>
+    public static int LastDrawnCount { get; private set; }
+
+    /// <summary>Milliseconds spent painting sprites on the CPU since the window opened.</summary>
+    public static double BakeMilliseconds => GpuResources.BakeMilliseconds;
+
     /// <summary>Draws <paramref name="scene"/> into a target of the given pixel size.</summary>
     public static void Draw(Scene scene, int width, int height)
     {
         var cam = Camera.Main;
+        if (cam != null && (cam.GameObject.Destroyed || !cam.IsActiveAndEnabled)) cam = null;
         var bg = cam?.Background ?? Color.Black;
         Raylib.ClearBackground(ToRay(bg));
+        if (scene == null) return;
+
+        Collect(scene);
+        var ctx = s_ctx;
+        ctx.Begin(width, height, cam);
+        for (int i = 0; i < s_queue.Count; i++)
+        {
+            var r = s_queue[i];
+            try { r.Draw(ctx); }
+            catch (Exception e)
+            {
+                // One line per broken renderer, not one per frame.
+                if (s_failed.Add(r)) Log.Error($"{r.GetType().Name} on '{r.Name}' failed to draw: {e.Message}");
+            }
+        }
+        ctx.End();
+        LastDrawnCount = s_queue.Count;
+        s_queue.Clear();
+    }
+
+    /// <summary>The renderers that would be drawn, in drawing order (works headless; for tests and tools).</summary>
+    public static List<Renderer> DrawOrder(Scene scene)
+    {
+        Collect(scene);
+        var list = new List<Renderer>(s_queue);
+        s_queue.Clear();
+        return list;
+    }
+
+    private static void Collect(Scene scene)
+    {
+        s_queue.Clear();
+        var all = scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Renderer r && r.Enabled && !r.IsRemoved && r.GameObject.ActiveInHierarchy) s_queue.Add(r);
+        s_queue.Sort(s_order);
+    }
+
+    /// <summary>Called by the window host once its GL context exists: loads the fonts so text measures true from the first frame.</summary>
+    internal static void WindowOpened()
+    {
+        FontLibrary.Get(bold: true);
+        FontLibrary.Get(bold: false);
+    }
+
+    /// <summary>Called by the window host before the context goes: frees every texture, shader and font.</summary>
+    internal static void WindowClosing()
+    {
+        GpuResources.UnloadAll();
+        s_failed.Clear();
     }
 
     public static Raylib_cs.Color ToRay(Color c) => new(

@@ -14,8 +14,8 @@ public static class CarTemplates
     };
 
     public const float WheelRadius = 0.3f;
-    public static readonly Vector2 BackWheelPos = new(-0.52f, -0.22f);
-    public static readonly Vector2 FrontWheelPos = new(0.55f, -0.22f);
+    public static readonly Vector2 BackWheelPos = Art.BackWheelOffset;
+    public static readonly Vector2 FrontWheelPos = Art.FrontWheelOffset;
     /// <summary>Height of the body's origin above the ground when the car rests.</summary>
     public const float RideHeight = 0.52f;
 
@@ -60,7 +60,7 @@ public static class CarTemplates
         var shape = root.AddComponent<PolygonCollider2D>();
         shape.Points = BodyShape.Select(p => new Vector2(p.X * dir, p.Y)).ToArray();
         shape.SharedMaterial = Shell;
-        shape.Density = 1.2f;
+        shape.Density = 6f; // a heavy body and light wheels: the motor's kick cannot flip the car
 
         var look = root.AddChild("Car");
         var sprCar = look.AddComponent<SpriteRenderer>();
@@ -97,7 +97,7 @@ public static class CarTemplates
         var col = w.AddComponent<CircleCollider2D>();
         col.Radius = WheelRadius;
         col.SharedMaterial = Tyre;
-        col.Density = 1f;
+        col.Density = 0.6f;
         var spr = w.AddComponent<SpriteRenderer>();
         spr.Sprite = GameArt.Wheel(skin);
         spr.SharedMaterial = DissolveMaterial();

@@ -14,6 +14,7 @@ public static class GameContent
         CoreContent.Register();
         ScreenContent.Register();
         PlayContent.Register(LevelLoader.LoadAll(Path.Combine(ContentDir, "levels")));
+        SoundContent.Register();
         // Each subsystem adds its own registration line below.
     }
 }

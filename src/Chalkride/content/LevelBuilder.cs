@@ -53,6 +53,7 @@ public static class LevelBuilder
         var go = root.AddChild(o.Type == "start" ? "InitialCarPos" : o.Type);
         go.Transform.LocalPosition = new Vector3(o.Pos, 0);
         go.Transform.LocalRotationZ = o.Rot;
+        if (o.Dynamic) Body(go, o.Density);
         switch (o.Type)
         {
             case "ground":
@@ -62,12 +63,12 @@ public static class LevelBuilder
             case "block":
                 if (o.Id != null) go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic; // it may be moved by an event
                 go.AddComponent<BoxCollider2D>().Size = o.Size;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = GroundFill; s.Outline = GroundEdge; }, 0);
+                Sprite(go, GameArt.Block(o.Size, loose: false), o.Size, 0);
                 break;
             case "box":
                 Body(go, o.Density);
                 var bc = go.AddComponent<BoxCollider2D>(); bc.Size = o.Size; bc.Density = o.Density;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = LightFill; s.Outline = LightEdge; s.Style = ShapeStyle.Light; }, 4);
+                Sprite(go, GameArt.Block(o.Size, loose: true), o.Size, 4);
                 break;
             case "ball":
                 Body(go, o.Density);
@@ -77,23 +78,26 @@ public static class LevelBuilder
             case "spikes":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = HazardFill; s.Outline = HazardEdge; s.Style = ShapeStyle.Hazard; }, 6);
+                SolidTwin(go, o);
+                Sprite(go, GameArt.Spikes(o.Size.X), o.Size, 6);
                 break;
             case "saw":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<CircleCollider2D>()).Radius = o.Radius;
+                SolidTwin(go, o);
                 Sprite(go, GameArt.Saw, new Vector2(o.Radius * 2), 6);
                 go.AddComponent<CDRotate>().R = o.R;
                 break;
             case "bomb":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<CircleCollider2D>()).Radius = o.Radius;
+                SolidTwin(go, o);
                 Sprite(go, GameArt.Bomb, new Vector2(o.Radius * 2.3f), 6);
                 break;
             case "nodraw":
                 go.Layer = Layers.CantDrawOver;
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = ZoneFill; s.Outline = ZoneEdge; s.Style = ShapeStyle.Hatched; s.OutlineWidth = 0.05f; }, 2);
+                Sprite(go, GameArt.NoDraw(o.Size), o.Size, 2);
                 break;
             case "flag":
                 BuildFlag(go);
@@ -138,7 +142,6 @@ public static class LevelBuilder
         var pole = go.AddChild("pole");
         Sprite(pole, GameArt.FlagPole, null, 3);
         var cloth = go.AddChild("lc");
-        cloth.Transform.LocalPosition = new Vector3(0.04f, 1.42f, 0);
         Sprite(cloth, GameArt.FlagCloth, null, 3);
         go.AddComponent<FlagController>().lc = cloth.Transform;
     }
@@ -151,6 +154,14 @@ public static class LevelBuilder
     }
 
     private static T Trigger<T>(T c) where T : Collider2D { c.IsTrigger = true; return c; }
+
+    // A falling hazard needs a solid shape to land on things; its trigger twin does the harm.
+    private static void SolidTwin(GameObject go, ObjectDef o)
+    {
+        if (!o.Dynamic) return;
+        if (o.Type == "spikes") go.AddComponent<BoxCollider2D>().Size = o.Size * 0.9f;
+        else go.AddComponent<CircleCollider2D>().Radius = o.Radius * 0.9f;
+    }
 
     private static void Shape(GameObject go, Action<ShapeRenderer> set, int order)
     {

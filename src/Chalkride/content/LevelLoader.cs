@@ -76,9 +76,9 @@ public static class LevelLoader
         ["block"] = new[] { "size" },
         ["box"] = new[] { "size", "density" },
         ["ball"] = new[] { "radius", "density" },
-        ["spikes"] = new[] { "size" },
-        ["saw"] = new[] { "radius", "R" },
-        ["bomb"] = new[] { "radius" },
+        ["spikes"] = new[] { "size", "dynamic" },
+        ["saw"] = new[] { "radius", "R", "dynamic" },
+        ["bomb"] = new[] { "radius", "dynamic" },
         ["nodraw"] = new[] { "size" },
         ["flag"] = Array.Empty<string>(),
         ["start"] = Array.Empty<string>(),
@@ -111,6 +111,7 @@ public static class LevelLoader
             R = r.Int("R", type == "saw" ? 6 : 2),
             Speed = o.TryGetProperty("speed", out _) ? r.Float("speed", 0) : null,
             Points = r.Vecs("points"),
+            Dynamic = r.Bool("dynamic", false),
             Path = r.Vecs("path"),
         };
         foreach (var ev in new[] { "eventButton", "eventBoxing", "eventButtonRed", "eventWall" })
@@ -211,6 +212,12 @@ public static class LevelLoader
             return (float)d;
         }
 
+        public bool Bool(string key, bool def)
+        {
+            if (!_e.TryGetProperty(key, out var v)) return def;
+            return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Bad($"\"{key}\" must be true or false") };
+        }
+
         public Vector2 Vec(string key, Vector2 def)
         {
             if (!_e.TryGetProperty(key, out var v)) return def;
@@ -253,6 +260,8 @@ public sealed class ObjectDef
     public float Rot, Radius, Density;
     public int R;
     public float? Speed;
+    /// <summary>A hazard that falls and rolls instead of staying put.</summary>
+    public bool Dynamic;
     public Vector2[] Points, Path;
     public readonly Dictionary<string, List<ActionDef>> Events = new();
 }

@@ -10,6 +10,8 @@ public static class GameProgram
         HostOptions o;
         try { o = HostOptions.Parse(args); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 2; }
+        try { TakeServiceSwitches(o.Rest); }
+        catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 2; }
 
         string command = o.Rest.Count > 0 ? o.Rest[0] : "play";
         try
@@ -19,6 +21,7 @@ public static class GameProgram
                 "play" => Play(o),
                 "verify" => VerifyCommand.Run(o.Rest.Skip(1).ToList()),
                 "author" => Author(o),
+                "export-sounds" => SoundExport.Run(o),
                 "help" or "--help" or "-h" => Help(),
                 _ => Unknown(command),
             };
@@ -61,6 +64,33 @@ public static class GameProgram
         return host.Run(scene);
     }
 
+    /// <summary>The ad and remote-settings switches: they set the local services up before the run starts.</summary>
+    private static void TakeServiceSwitches(List<string> rest)
+    {
+        bool instant = false, failLoads = false, failShow = false;
+        for (int i = 0; i < rest.Count; i++)
+        {
+            bool taken = true;
+            switch (rest[i])
+            {
+                case "--ads-instant": instant = true; break;
+                case "--ads-fail": failLoads = true; break;
+                case "--ads-fail-show": failShow = true; break;
+                case "--remote-config":
+                    if (i + 1 >= rest.Count) throw new ArgumentException("--remote-config needs a file path or an http(s) URL.");
+                    BuildSettings.RemoteConfigSource = rest[i + 1];
+                    rest.RemoveAt(i + 1);
+                    break;
+                default: taken = false; break;
+            }
+            if (taken) rest.RemoveAt(i--);
+        }
+        var ads = instant ? AdNetworkSettings.Instant() : new AdNetworkSettings();
+        ads.FailLoads = failLoads;
+        ads.FailDisplay = failShow;
+        AdNetwork.DefaultSettings = ads;
+    }
+
     private static int Help()
     {
         Console.WriteLine("""
@@ -80,6 +110,10 @@ public static class GameProgram
               --frames N           run N frames and quit
               --level N            start at level number N (developer switch)
               --size WxH           window size in pixels (default 540x960)
+              --ads-instant        ads load at once, and ad breaks end and close by themselves
+              --ads-fail           rewarded and app-open ads never load
+              --ads-fail-show      loaded rewarded and app-open ads fail to show
+              --remote-config SRC  read remote settings from a file path or an http(s) URL
             """);
         return 0;
     }

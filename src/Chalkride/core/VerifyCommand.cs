@@ -24,6 +24,7 @@ public static class VerifyCommand
         bool quick = args.Contains("--quick");
         int only = -1;
         for (int i = 0; i < args.Count - 1; i++) if (args[i] == "--only") only = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        if (args.Contains("--trace") && only > 0) return Trace(only);
         var reports = VerifyAll(quick ? 0 : 10, only);
         Console.WriteLine(json ? ToJson(reports) : ToTable(reports));
         return reports.Count > 0 && reports.All(Passes) ? 0 : 1;
@@ -71,6 +72,24 @@ public static class VerifyCommand
         float scale = 1 + R() * 0.05f;
         var c = pts.Aggregate(Vector2.Zero, (s, p) => s + p) / pts.Count;
         return pts.Select(p => c + (p - c) * scale + shift + new Vector2(R(), R()) * 0.03f).ToList();
+    }
+
+    // Developer aid: where the car and the stroke go during the hint attempt.
+    private static int Trace(int n)
+    {
+        var hint = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json")).GetDataByLevel(n);
+        using var a = new Autoplay(n, 1);
+        a.Draw(hint.LRPoints.Select(p => new Vector2(p.X, p.Y)).ToList());
+        var line = a.Game.linesDrawer.Transform.ChildCount > 0 ? a.Game.linesDrawer.Transform.GetChild(0) : null;
+        for (int i = 0; i < 24; i++)
+        {
+            var c = a.Car.Transform.Position;
+            var l = line?.Position ?? Vector3.Zero;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"t={i * 0.25f:0.00} car=({c.X:0.00},{c.Y:0.00}) rot={a.Car.Transform.RotationZ:0} line=({l.X:0.00},{l.Y:0.00}) rot={line?.RotationZ ?? 0:0} won={!a.Car.isOneTime} boom={a.Car.Explosions}"));
+            a.Host.Run(0.25f);
+        }
+        return 0;
     }
 
     private static string Name(AttemptResult r) => r switch { AttemptResult.Win => "win", AttemptResult.Lose => "lose", _ => "timeout" };

@@ -70,7 +70,7 @@ public class LevelFlowTests
         g.Frames(3);
         var gm = g.Facade.gameManager;
         var firstCar = gm.carController;
-        Assert.Equal(new[] { "level_2", "start" }, g.Analytics.Names.ToArray());
+        Assert.Equal(new[] { "level_2", "start" }, g.GameEvents);
         g.Run(0.3f);
         Assert.Equal(gm.StartPosition.X, firstCar.Transform.Position.X, 2);
 
@@ -78,12 +78,12 @@ public class LevelFlowTests
         Assert.NotSame(firstCar, gm.carController);
         g.Frames(1);
         Assert.True(firstCar.GameObject.Destroyed);
-        Assert.Equal(new[] { "level_2", "start", "level_2", "start" }, g.Analytics.Names.ToArray());
+        Assert.Equal(new[] { "level_2", "start", "level_2", "start" }, g.GameEvents);
         Assert.False(gm.linesDrawer.isAllowedToDraw);
         g.Run(0.12f);
         Assert.True(gm.linesDrawer.isAllowedToDraw);
         Assert.Equal(gm.StartPosition.X, gm.carController.Transform.Position.X, 2);
-        Assert.Equal(0f, gm.carController.Transform.LocalEulerAngles.Z);
+        Assert.InRange(gm.carController.Transform.LocalEulerAngles.Z, -1f, 1f); // placed upright, then settling
     }
 
     [Fact]

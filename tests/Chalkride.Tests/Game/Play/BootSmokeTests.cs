@@ -16,7 +16,7 @@ public class BootSmokeTests
         var gm = g.Facade.gameManager;
         Assert.NotNull(gm.carController);
         Assert.NotNull(gm.CurrentMapObject);
-        Assert.Equal(new[] { "level_1", "start" }, g.Analytics.Names.ToArray());
+        Assert.Equal(new[] { "level_1", "start" }, g.GameEvents);
         Assert.Equal(5, gm.getMapLength());
     }
 }

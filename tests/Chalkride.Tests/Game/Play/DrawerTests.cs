@@ -75,7 +75,7 @@ public class DrawerTests
         Down(g, -2.5f, 3); Move(g, -2.0f, 3);
         Move(g, 2.0f, 3);          // straight across the zone: refused
         Assert.Equal(2, d.currentLine.pointsCount);
-        Move(g, -2.0f, -1f);      // below the zone, the segment back to the last point is clear
+        Move(g, -2.0f, -1.7f);    // below the zone, the segment back to the last point is clear
         Assert.Equal(3, d.currentLine.pointsCount);
         Move(g, 2.0f, -1.7f);     // passes beneath the zone
         Assert.Equal(4, d.currentLine.pointsCount);

@@ -1,0 +1,19 @@
+namespace Chalkride.Engine;
+
+/// <summary>Notifications of an ad that sits in the layout (banner, medium rectangle). Raised on the game thread.</summary>
+public sealed class ViewAdEvents
+{
+    public event Action<string, AdInfo> Loaded;
+    public event Action<string, AdError> LoadFailed;
+    public event Action<string, AdInfo> Clicked;
+    public event Action<string, AdInfo> RevenuePaid;
+    public event Action<string, AdInfo> Expanded;
+    public event Action<string, AdInfo> Collapsed;
+
+    internal void RaiseLoaded(string unit, AdInfo info) => Loaded?.Invoke(unit, info);
+    internal void RaiseLoadFailed(string unit, AdError error) => LoadFailed?.Invoke(unit, error);
+    internal void RaiseClicked(string unit, AdInfo info) => Clicked?.Invoke(unit, info);
+    internal void RaiseRevenuePaid(string unit, AdInfo info) => RevenuePaid?.Invoke(unit, info);
+    internal void RaiseExpanded(string unit, AdInfo info) => Expanded?.Invoke(unit, info);
+    internal void RaiseCollapsed(string unit, AdInfo info) => Collapsed?.Invoke(unit, info);
+}

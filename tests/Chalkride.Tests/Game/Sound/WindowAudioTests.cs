@@ -1,0 +1,54 @@
+using Chalkride.Engine;
+using Xunit;
+
+namespace Chalkride.Tests.Sound;
+
+/// <summary>A fact that needs a display; skipped where there is none (run it under xvfb-run -a).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (DISPLAY is not set)";
+    }
+}
+
+public class WindowAudioTests
+{
+    [WindowFact]
+    public void The_window_host_plays_through_the_device_or_silently_with_one_log_line()
+    {
+        string dir = TempDir.Make();
+        try
+        {
+            Log.ToStandardError = false;
+            Log.ClearRecent();
+            var o = new HostOptions { DataDir = dir, Frames = 40 };
+            GameBoot.PreparePlatform(o, openLogFile: false);
+            using var scene = new Scene(1);
+            GameBoot.CreateStartScene();
+            SoundManage sm = null;
+            bool device = false;
+            using (var host = new WindowHost(o))
+            {
+                int rc = host.Run(scene, afterFirstFrame: () =>
+                {
+                    sm = SoundManage.Instance;
+                    device = AudioDevice.IsReady;
+                    sm.PlayAudioClip(SoundType.CLICK, false);
+                    sm.PlayAudioClip(SoundType.EARNCOIN, true);
+                });
+                Assert.Equal(0, rc);
+            }
+
+            // Without a device the run says so once (a device missing earlier in this process was already reported).
+            Assert.InRange(Log.Count(AudioDevice.NoDeviceMessage), 0, device ? 0 : 1);
+            Assert.True(sm.BackgroundProcessor.IsPlaying);
+            Assert.False(AudioDevice.IsReady); // closed with the window
+            Assert.Equal(0, scene.ErrorCount);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
