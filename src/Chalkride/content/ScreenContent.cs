@@ -80,7 +80,7 @@ public static class ScreenContent
 
         w.InitialPos = UiKit.Node(panel, "InitialPos", 0, 40).Transform;
         UiKit.CoinIcon(panel, "bonusCoin", -110, 40, 120);
-        w.txtCoinBonus = UiKit.Text(panel, "txtCoinBonus", 50, 40, "+5", 110, true, UiKit.Ink, TextAlign.Left);
+        w.txtCoinBonus = UiKit.Text(panel, "txtCoinBonus", -30, 40, "+5", 110, true, UiKit.Ink, TextAlign.Left);
 
         var x5 = UiKit.Button(panel, "btnX5", 0, -190, 620, 150, w, nameof(pfb_Win.WatchToX5Coin), UiKit.Pay, Icon.Video, "+25", UiKit.Ink, 76);
         w.txtCoinBonusAds = UiKit.Label(x5);

@@ -31,9 +31,14 @@ public sealed class Playthrough
     public const float OutcomeSeconds = 8f;
 
     private readonly HeadlessHost _host;
-    private readonly TextWriter _out;
+    private readonly TextWriter _out, _err;
 
-    public Playthrough(HeadlessHost host, TextWriter output) { _host = host; _out = output ?? TextWriter.Null; }
+    /// <param name="output">Gets the table of levels.</param>
+    /// <param name="errors">Gets the reason of an early stop (standard error unless told).</param>
+    public Playthrough(HeadlessHost host, TextWriter output, TextWriter errors = null)
+    {
+        _host = host; _out = output ?? TextWriter.Null; _err = errors ?? Console.Error;
+    }
 
     /// <summary>Runs after each stroke is drawn (tests stand in for the physics there).</summary>
     internal Action AfterStroke { get; set; }
@@ -71,7 +76,7 @@ public sealed class Playthrough
     private int Fail(string why)
     {
         Failure = why;
-        Console.Error.WriteLine("playthrough stopped: " + why);
+        _err.WriteLine("playthrough stopped: " + why);
         return 1;
     }
 

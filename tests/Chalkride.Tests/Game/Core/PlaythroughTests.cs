@@ -40,8 +40,10 @@ public class PlaythroughTests
         // A flick far from the action: the car cannot win with it.
         var flick = new[] { new Vector3(-4.8f, 6.2f, 0), new Vector3(-4.2f, 6.4f, 0), new Vector3(-3.8f, 6.3f, 0) };
         g.Facade.guideLineConfig.AddDataByLevel(1, new GuildLineData(1, flick, null, Vector3.Zero, 1f));
-        var p = new Playthrough(g.Host, TextWriter.Null);
+        var errors = new StringWriter();
+        var p = new Playthrough(g.Host, TextWriter.Null, errors);
         Assert.Equal(1, p.Run());
+        Assert.Contains("playthrough stopped: level 1 not won", errors.ToString());
         Assert.Empty(p.Rows);
         Assert.Contains("level 1 not won in 3 attempts", p.Failure);
         Assert.Equal(1 + Playthrough.MaxAttempts, g.Analytics.Names.Count(n => n == "level_1"));
