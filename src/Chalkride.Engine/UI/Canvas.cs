@@ -6,6 +6,9 @@ namespace Chalkride.Engine;
 /// origin at the centre, y up, and the canvas follows its camera so that UI positions are world positions.</summary>
 public sealed class Canvas : Component
 {
+    /// <summary>The reference rectangle in canvas units, centred on the canvas origin.</summary>
+    public static readonly UiRect ReferenceRect = new(-ScreenSpace.Width / 2, -ScreenSpace.Height / 2, ScreenSpace.Width, ScreenSpace.Height);
+
     public Camera WorldCamera { get; set; }
     /// <summary>Screens with a higher order draw and take touches above lower ones.</summary>
     public int SortingOrder { get; set; }

@@ -3,69 +3,167 @@ using Chalkride.Engine;
 
 namespace Chalkride;
 
-/// <summary>The nine screens; each starts hidden but the menu.</summary>
+/// <summary>The nine screens' layouts; each starts hidden but the menu.</summary>
 public static class ScreenContent
 {
+    // Canvas orders: later screens stack over earlier ones.
+    public const int MenuOrder = 10, ShopOrder = 15, WinOrder = 20, SettingsOrder = 30, GiftOrder = 40, NotEnoughOrder = 45, NoInternetOrder = 60, ShutterOrder = 100;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
     public static void Register()
     {
         Resources.Register(new Template("pfb_Menu", Menu, startsActive: true));
         Resources.Register(new Template("pfb_Win", Win, startsActive: false));
-        Screen<pfb_ChangeTheme>("pfb_ChangeTheme");
-        Screen<pfb_Settings>("pfb_Settings");
+        Resources.Register(new Template("pfb_ChangeTheme", Shop, startsActive: false));
+        Resources.Register(new Template("pfb_Settings", Settings, startsActive: false));
         Resources.Register(new Template("pfb_TransitionWindow", Shutter, startsActive: false));
-        Screen<PopupNoInternet>("PopupNoInternet");
-        Screen<PopupNotEnoughCoin>("PopupNotEnoughCoin");
-        Screen<PopupGift>("PopupGift");
-        Screen<PopupGiftTrail>("PopupGiftTrail");
+        Resources.Register(new Template("PopupNoInternet", NoInternet, startsActive: false));
+        Resources.Register(new Template("PopupNotEnoughCoin", NotEnoughCoin, startsActive: false));
+        Resources.Register(new Template("PopupGift", root => Gift<PopupGift>(root, "A gift for you!", Icon.Car, "Watch a video to get a new car"), startsActive: false));
+        Resources.Register(new Template("PopupGiftTrail", root => Gift<PopupGiftTrail>(root, "A new trail!", Icon.Sparkle, "Watch a video to get a new trail"), startsActive: false));
     }
 
-    private static void Screen<T>(string name, bool shown = false) where T : Component, new()
-        => Resources.Register(new Template(name, root =>
-        {
-            root.AddComponent<Canvas>();
-            root.AddComponent<T>();
-        }, startsActive: shown));
+    private static T Screen<T>(GameObject root, int order) where T : Component, new()
+    {
+        root.AddComponent<Canvas>().SortingOrder = order;
+        return root.AddComponent<T>();
+    }
 
+    // Two rows along the top edge, clear of the level below; the coin counter beside them.
     private static void Menu(GameObject root)
     {
-        root.AddComponent<Canvas>().SortingOrder = 10;
-        var m = root.AddComponent<pfb_Menu>();
-        m.txtLevel = UiKit.Text(root, "txtLevel", 0, 860, "Level 1", 72);
-        UiKit.Node(root, "CoinZone", 330, 860);
-        m.txtNumber = UiKit.Text(root, "txtNumber", 430, 860, "0", 60);
-        UiKit.Button(root, "btnReset", -450, 860, 120, 120, "R", b => b.Bind(m, nameof(pfb_Menu.onClickResetGame)));
-        m.btnSkip = UiKit.Button(root, "btnSkip", -310, 860, 120, 120, ">>", b => b.Bind(m, nameof(pfb_Menu.onClickSkip)));
-        m.btnHints = UiKit.Button(root, "btnHints", -170, 860, 120, 120, "?", b => b.Bind(m, nameof(pfb_Menu.onClickHints)));
+        var m = Screen<pfb_Menu>(root, MenuOrder);
+        var bar = UiKit.Rect(root, "topBar", 0, 0, 0, 300);
+        bar.AnchorMin = new Vector2(0, 1); bar.AnchorMax = Vector2.One; bar.Pivot = new Vector2(0.5f, 1f);
+        var top = bar.GameObject;
+        const float row1 = 50, row2 = -90; // from the bar's middle: 860 and 720 on the canvas
+
+        UiKit.Button(top, "btnSettings", -440, row1, 120, 120, m, nameof(pfb_Menu.onClickSettings), UiKit.PanelFill, Icon.Gear, null, UiKit.Ink);
+        m.txtLevel = UiKit.Text(top, "txtLevel", 0, row1 - 2, "Level 1", 76);
+        UiKit.Button(top, "btnReset", -440, row2, 120, 120, m, nameof(pfb_Menu.onClickResetGame), icon: Icon.Restart);
+        m.btnSkip = UiKit.Button(top, "btnSkip", -300, row2, 120, 120, m, nameof(pfb_Menu.onClickSkip), icon: Icon.Skip);
+        UiKit.AdBadge(m.btnSkip);
+        m.btnHints = UiKit.Button(top, "btnHints", -160, row2, 120, 120, m, nameof(pfb_Menu.onClickHints), icon: Icon.Bulb);
+        UiKit.AdBadge(m.btnHints);
+        UiKit.Button(top, "btnShop", 440, row2, 120, 120, m, nameof(pfb_Menu.onClickChangeTheme), icon: Icon.Cart);
+
+        UiKit.Panel(root, "coinPill", 385, 860, 260, 96, UiKit.Well, 48, 1, UiKit.PanelEdge);
+        var zone = UiKit.Node(root, "CoinZone", 300, 860); // the coins land here; a direct child of the root
+        zone.GetComponent<RectLayout>().SizeDelta = new Vector2(72, 72);
+        UiKit.IconOn(zone, Icon.Coin, UiKit.CoinGold, UiKit.CoinMark);
+        m.txtNumber = UiKit.Text(root, "txtNumber", 348, 858, "0", 58, true, UiKit.Ink, TextAlign.Left);
     }
 
     private static void Win(GameObject root)
     {
-        root.AddComponent<Canvas>().SortingOrder = 20;
-        var w = root.AddComponent<pfb_Win>();
-        var panel = UiKit.Node(root, "panel", 0, 0);
-        UiKit.Box(panel, 860, 900, UiKit.Panel, UiKit.PanelEdge, 0, 10f);
-        UiKit.Text(root, "title", 0, 330, "Level complete!", 84);
-        w.txtCoin = UiKit.Text(root, "txtCoin", 0, 200, "0", 60);
-        w.txtCoinBonus = UiKit.Text(root, "txtCoinBonus", -180, 40, "+5", 72);
-        w.txtCoinBonusAds = UiKit.Text(root, "txtCoinBonusAds", 180, 40, "+25", 72);
-        w.InitialPos = UiKit.Node(root, "InitialPos", 0, 40).Transform;
-        w.btnNoThank = UiKit.Button(root, "btnNoThank", 0, -280, 520, 140, "Continue", b => b.Bind(w, nameof(pfb_Win.onClickNoThanks)));
-        var track = UiKit.Node(root, "track", 0, -120);
+        var w = Screen<pfb_Win>(root, WinOrder);
+        var panel = UiKit.Popup(root, 900, 1180, "Level complete!", 40);
+
+        UiKit.Panel(panel, "coinPill", 0, 360, 300, 92, UiKit.Well, 46, 2);
+        UiKit.CoinIcon(panel, "coin", -92, 360, 64);
+        w.txtCoin = UiKit.Text(panel, "txtCoin", 24, 358, "0", 56);
+
+        // The track: ten slots, the last one the big bonus of each ten levels.
+        var track = UiKit.Rect(panel, "track", 0, 190, 820, 120).GameObject;
+        UiKit.Panel(track, "bar", 0, 0, 820, 20, UiKit.Well, 10, 2);
         for (int i = 0; i < 10; i++)
         {
             var slot = UiKit.Node(track, "slot" + i, -405 + i * 90, 0);
-            UiKit.Box(slot, 70, 20, UiKit.Accent.WithAlpha(0.5f), UiKit.PanelEdge, 1, 2f);
+            if (i == 9) UiKit.IconImage(slot, "gift", 0, 0, 70, Icon.Gift, UiKit.Accent, UiKit.AccentDark, 3);
+            else UiKit.Panel(slot, "dot", 0, 0, 34, 34, UiKit.PanelEdge, 17, 3);
             w.listGac.Add(slot);
         }
-        w.car = UiKit.Node(track, "car", -405, 30);
-        UiKit.Box(w.car, 60, 30, UiKit.Ink, UiKit.PanelEdge, 2, 2f);
+        w.car = UiKit.Node(track, "car", -405, 56);
+        UiKit.IconOn(w.car, Icon.Car, UiKit.Ink, UiKit.InkDark, 5);
+        w.car.GetComponent<RectLayout>().SizeDelta = new Vector2(96, 96);
+
+        w.InitialPos = UiKit.Node(panel, "InitialPos", 0, 40).Transform;
+        UiKit.CoinIcon(panel, "bonusCoin", -110, 40, 120);
+        w.txtCoinBonus = UiKit.Text(panel, "txtCoinBonus", -30, 40, "+5", 110, true, UiKit.Ink, TextAlign.Left);
+
+        var x5 = UiKit.Button(panel, "btnX5", 0, -190, 620, 150, w, nameof(pfb_Win.WatchToX5Coin), UiKit.Pay, Icon.Video, "+25", UiKit.Ink, 76);
+        w.txtCoinBonusAds = UiKit.Label(x5);
+        UiKit.CoinIcon(x5, "coin", 200, 0, 70, 5);
+
+        w.btnNoThank = UiKit.Button(panel, "btnNoThank", 0, -400, 460, 110, w, nameof(pfb_Win.onClickNoThanks), UiKit.PanelEdge, Icon.None, "No, thanks", UiKit.Ink, 50);
+    }
+
+    private static void Settings(GameObject root)
+    {
+        var s = Screen<pfb_Settings>(root, SettingsOrder);
+        var panel = UiKit.Popup(root, 820, 920, "Settings");
+        UiKit.CornerClose(panel, 820, 920, s, nameof(pfb_Settings.onClickClose));
+
+        UiKit.Text(panel, "lblSound", -300, 170, "Sound", 64, true, UiKit.Ink, TextAlign.Left);
+        var sound = UiKit.Button(panel, "btnSound", 230, 170, 150, 150, s, nameof(pfb_Settings.onClickButtonSound));
+        s.imgSound = UiKit.IconImage(sound, "imgSound", 0, 0, 96, Icon.SoundOn, UiKit.InkDark, UiKit.Accent, 4);
+
+        UiKit.Text(panel, "lblMusic", -300, -20, "Music", 64, true, UiKit.Ink, TextAlign.Left);
+        var music = UiKit.Button(panel, "btnMusic", 230, -20, 150, 150, s, nameof(pfb_Settings.onClickButtonMusic));
+        s.imgMusic = UiKit.IconImage(music, "imgMusic", 0, 0, 96, Icon.MusicOn, UiKit.InkDark, UiKit.Accent, 4);
+
+        UiKit.Button(panel, "btnRate", 0, -230, 580, 130, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icon.Star, "Rate us", UiKit.InkDark, 60);
+        UiKit.Text(panel, "version", 0, -380, "v" + BuildSettings.Version, 36, false, UiKit.Muted);
+    }
+
+    private static void Gift<T>(GameObject root, string title, Icon picture, string line) where T : UIScreen, new()
+    {
+        var p = Screen<T>(root, GiftOrder);
+        var panel = UiKit.Popup(root, 820, 980, title);
+        UiKit.Panel(panel, "well", 0, 110, 420, 340, UiKit.Well, 40, 2);
+        UiKit.IconImage(panel, "picture", 0, 110, 300, picture, UiKit.Accent, UiKit.AccentDark, 3);
+        UiKit.Text(panel, "line", 0, -130, line, 44, false, UiKit.Muted);
+        UiKit.Button(panel, "btnGift", 0, -300, 560, 140, p, "ClickGift", UiKit.Pay, Icon.Video, "Get it", UiKit.Ink, 64);
+        var close = UiKit.CornerClose(panel, 820, 980, p, "onClickClose").GetComponent<Image>();
+        switch (p)
+        {
+            case PopupGift g: g.btnClose = close; break;
+            case PopupGiftTrail t: t.btnClose = close; break;
+        }
+    }
+
+    private static void NotEnoughCoin(GameObject root)
+    {
+        var p = Screen<PopupNotEnoughCoin>(root, NotEnoughOrder);
+        var panel = UiKit.Popup(root, 820, 820, "Not enough coins");
+        UiKit.CornerClose(panel, 820, 820, p, nameof(PopupNotEnoughCoin.onClickClose));
+        UiKit.CoinIcon(panel, "coin", 0, 100, 220);
+        UiKit.Text(panel, "line", 0, -80, "A new skin costs 300 coins", 46, false, UiKit.Muted);
+        var btn = UiKit.Button(panel, "btnWatch", 0, -250, 560, 140, p, nameof(PopupNotEnoughCoin.WatchToEarnCoin), UiKit.Pay, Icon.Video, "+100", UiKit.Ink, 70);
+        UiKit.CoinIcon(btn, "coin", 180, 0, 64, 5);
+    }
+
+    // A card along the bottom rather than a full-screen dim: it comes back every frame while offline,
+    // and the menu and the win screen must stay usable above it.
+    private static void NoInternet(GameObject root)
+    {
+        var p = Screen<PopupNoInternet>(root, NoInternetOrder);
+        var card = UiKit.Panel(root, "card", 0, -770, 980, 250, UiKit.PanelFill, 40, 1, UiKit.PanelEdge).GameObject;
+        UiKit.Blocker(card);
+        UiKit.IconImage(card, "icon", -380, 0, 130, Icon.NoSignal, UiKit.Stop, UiKit.PanelFill, 3);
+        UiKit.Text(card, "title", -270, 36, "No connection", 58, true, UiKit.Ink, TextAlign.Left);
+        UiKit.Text(card, "line", -270, -44, "Check your network", 42, false, UiKit.Muted, TextAlign.Left);
+        UiKit.CloseButton(card, 400, 0, p, nameof(PopupNoInternet.onClickClose), 96);
+    }
+
+    // Until the shop's own layout lands: a way back to the level.
+    private static void Shop(GameObject root)
+    {
+        var shop = Screen<pfb_ChangeTheme>(root, ShopOrder);
+        var panel = UiKit.Popup(root, 900, 1200, "Shop");
+        UiKit.CornerClose(panel, 900, 1200, null, null).GetComponent<Button>().Clicked += () =>
+        {
+            shop.ShowPopup(false);
+            Vorn_Facade.instance?.UIManager?.pfb_Menu?.ShowPopup(true);
+        };
     }
 
     // Two panels that meet in the middle of the 1080 × 1920 canvas.
     private static void Shutter(GameObject root)
     {
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 100;
+        canvas.SortingOrder = ShutterOrder;
         var top = Panel(root, "top", 480f);
         var bot = Panel(root, "bot", -480f);
         var w = root.AddComponent<pfb_TransitionWindow>();

@@ -11,15 +11,23 @@ public class pfb_Menu : UIScreen
     public GameObject btnSkip;
     public GameObject btnHints;
 
+    private static Vorn_Facade Facade => Vorn_Facade.instance;
+
     protected internal override void Start()
     {
         var canvas = GameObject.GetComponent<Canvas>();
         if (canvas != null) canvas.WorldCamera = Camera.Main;
     }
 
+    protected internal override void Update()
+    {
+        // Developer key: shows the hint line without the advertisement.
+        if (Input.GetKeyDown(Key.H) && Facade?.guideLine != null) Facade.guideLine.Enabled = true;
+    }
+
     public void UpdateUI()
     {
-        var data = Vorn_Facade.instance.playerData;
+        var data = Facade.playerData;
         if (txtLevel != null) txtLevel.Text = "Level " + (data.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
         if (txtNumber != null) txtNumber.Text = data.Coin.ToString(CultureInfo.InvariantCulture);
     }
@@ -27,9 +35,23 @@ public class pfb_Menu : UIScreen
     public void onClickResetGame()
     {
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
-        Vorn_Facade.instance.UIManager.pfb_TransitionWindow.RunAnim(() => Vorn_Facade.instance.gameManager.NextLevel());
+        Facade.UIManager.pfb_TransitionWindow.RunAnim(() => Facade.gameManager.NextLevel());
     }
 
-    public void onClickSkip() { }
-    public void onClickHints() { }
+    public void onClickSkip() => AdManager.Instance.ShowRewardedAd("Skip_Reward", Ignore);
+
+    public void onClickHints() => AdManager.Instance.ShowRewardedAd("Hint_Reward", Ignore);
+
+    public void onClickChangeTheme()
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+        Facade.UIManager.pfb_ChangeTheme?.ShowPopup(true);
+        ShowPopup(false);
+    }
+
+    public void onClickSettings()
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, true);
+        Facade.UIManager.pfb_Settings?.ShowPopup(true);
+    }
 }

@@ -1,5 +1,71 @@
+using System.Numerics;
+using Chalkride.Engine;
+
 namespace Chalkride;
 
+/// <summary>The settings screen: sound and music switches and the store-page button; drawing is off while it is open.</summary>
 public class pfb_Settings : UIScreen
 {
+    public Image imgSound;
+    public Image imgMusic;
+    // Our icons are drawn by code, so the four pictures of the switches are glyphs.
+    public Icon imgOffSound = Icon.SoundOff;
+    public Icon imgOffMusic = Icon.MusicOff;
+    public Icon imgOnSound = Icon.SoundOn;
+    public Icon imgOnMusic = Icon.MusicOn;
+
+    private static readonly Vector3 Turn = new(0, 4 * -180f, 0);
+
+    private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
+    private static LinesDrawer Drawer => Vorn_Facade.instance?.gameManager?.linesDrawer;
+
+    protected internal override void Start() => UpdateUI();
+
+    public void UpdateUI()
+    {
+        if (imgSound != null) imgSound.Icon = Data.SoundState == 1 ? imgOnSound : imgOffSound;
+        if (imgMusic != null) imgMusic.Icon = Data.MusicState == 1 ? imgOnMusic : imgOffMusic;
+    }
+
+    public override void ShowPopup(bool active)
+    {
+        GameObject.SetActive(active);
+        var drawer = Drawer;
+        if (drawer == null) return;
+        if (active) { if (drawer.IsAllowedToDraw) drawer.isAllowedToDraw = false; }
+        else drawer.startResetDrawParam();
+    }
+
+    /// <summary>The close button.</summary>
+    public void onClickClose() => ShowPopup(false);
+
+    public void onClickButtonSound()
+    {
+        if (Data.SoundState == 1) { if (imgSound != null) imgSound.Icon = imgOffSound; SettingsAudio.SetEffectsMuted(true); }
+        else { if (imgSound != null) imgSound.Icon = imgOnSound; SettingsAudio.SetEffectsMuted(false); }
+        Spin(imgSound, () => Data.SoundState = -Data.SoundState);
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+    }
+
+    public void onClickButtonMusic()
+    {
+        if (Data.MusicState == 1) { if (imgMusic != null) imgMusic.Icon = imgOffMusic; SettingsAudio.SetMusicMuted(true); }
+        else { if (imgMusic != null) imgMusic.Icon = imgOnMusic; SettingsAudio.SetMusicMuted(false); }
+        Spin(imgMusic, () => Data.MusicState = -Data.MusicState);
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+    }
+
+    // The stored switch changes when the icon's turn completes, 0.3 s after the tap.
+    private static void Spin(Image icon, Action done)
+    {
+        if (icon == null) { done(); return; }
+        icon.Transform.TweenLocalRotation(Turn, 0.3f).OnComplete(done);
+    }
+
+    /// <summary>The store-page button (the name is the layout's; there is no vibration switch).</summary>
+    public void onClickButtonVibrate()
+    {
+        Platform.OpenURL(StoreLink.Url);
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+    }
 }

@@ -26,8 +26,14 @@ public class pfb_Win : UIScreen
     {
         var canvas = GameObject.GetComponent<Canvas>();
         if (canvas != null) canvas.WorldCamera = Camera.Main;
-        if (InitialPos != null) beginPos = InitialPos.TransformPoint(InitialPos.Position);
+        TakeBeginPos();
         _started = true;
+    }
+
+    // The marker's local-to-world transform applied to its own world position, as the coin start.
+    private void TakeBeginPos()
+    {
+        if (InitialPos != null) beginPos = InitialPos.TransformPoint(InitialPos.Position);
     }
 
     protected internal override void OnEnable()
@@ -41,25 +47,22 @@ public class pfb_Win : UIScreen
         if (IsShown && b) return;
         GameObject.SetActive(b);
         if (!b) return;
-        if (!_started && InitialPos != null) beginPos = InitialPos.TransformPoint(InitialPos.Position);
+        // A continue in the same frame as the first showing still needs the coins' start point.
+        if (!_started) TakeBeginPos();
         Time.TimeScale = 1f;
         if (Facade.playerData.CurrentLevel == 0)
         {
             var tit = FindObjectOfType<titController>();
             tit?.titGame?.SetActive(false);
         }
-        if (btnNoThank != null && btnNoThank.GetComponent<SpriteRenderer>() is { } img)
-        {
-            img.Color = img.Color.WithAlpha(0);
-            Tweens.To(() => img.Color.A, a => img.Color = img.Color.WithAlpha(a), 1f, 1f, img, btnNoThank).SetDelay(2f);
-        }
+        FadeIn(btnNoThank?.GetComponent<Image>(), 2f);
         (index, coinBonus) = Bonus(Facade.playerData.CurrentLevel);
         carMove();
         if (txtCoinBonus != null) txtCoinBonus.Text = "+" + (coinBonus + 1).ToString(CultureInfo.InvariantCulture);
         if (txtCoinBonusAds != null) txtCoinBonusAds.Text = "+" + (coinBonus * 5 + 5).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The track slot and bonus base of a level index.</summary>
+    /// <summary>The track slot and bonus base of a level index; the decline pays bonus + 1, the advertisement five times that.</summary>
     public static (int index, int coinBonus) Bonus(int L)
     {
         int n = L + 1;
@@ -75,7 +78,7 @@ public class pfb_Win : UIScreen
 
     public void carMove()
     {
-        if (car == null || index >= listGac.Count) return;
+        if (car == null || index < 0 || index >= listGac.Count) return;
         car.Transform.SetParent(listGac[index].Transform, worldPositionStays: true);
         var p = car.Transform.LocalPosition;
         car.Transform.TweenLocalPosition(new Vector3(1, p.Y, p.Z), 1f).SetEase(Ease.InBack);
@@ -99,6 +102,9 @@ public class pfb_Win : UIScreen
 
     /// <summary>The decline button's handler.</summary>
     public void onClickNoThanks() => OnClickSkip(false);
+
+    /// <summary>The five-fold button: the callback, made for this request, continues without the decline coins.</summary>
+    public void WatchToX5Coin() => AdManager.Instance.ShowRewardedAd("X5Coin_Reward", _ => OnClickSkip(true));
 
     public void startCoroutineCoin(int numCoins)
         => Facade.startCoroutineCoin(numCoins, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));

@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Chalkride.Engine;
+
+/// <summary>A UI picture in its rectangle: a sprite if one is set, else an icon if one is set, else a
+/// rounded rectangle. Colour (with its alpha) tints whichever it is.</summary>
+/// <remarks>
+/// Drawing, in the object's frame: the rectangle is <see cref="LocalRect"/>. A sprite is stretched over it.
+/// An icon is drawn in the largest centred square that fits (see <see cref="IconGeometry"/>): parts marked
+/// accent take <see cref="AccentColor"/>, the others <see cref="Color"/>; both take <see cref="Color"/>'s alpha.
+/// A rounded rectangle is filled with <see cref="Color"/>, corners of <see cref="CornerRadius"/>, and an
+/// inner outline of <see cref="OutlineWidth"/> in <see cref="OutlineColor"/> when that width is above 0.
+/// Clip to <see cref="UiClip.WorldClipRect"/> when it has a value.
+/// </remarks>
+public sealed class Image : Renderer
+{
+    private Color _color = Color.White;
+
+    public Sprite Sprite { get; set; }
+    public Icon Icon { get; set; }
+
+    /// <summary>Fill or tint; its alpha is the image's alpha.</summary>
+    public Color Color
+    {
+        get => _color;
+        set { _color = value; foreach (var r in FadeWith) UiAlpha.Set(r, value.A); }
+    }
+
+    public float Alpha { get => _color.A; set => Color = _color.WithAlpha(value); }
+
+    /// <summary>Colour of the icon's accent parts (holes, marks); multiplied by the image's alpha when drawn.</summary>
+    public Color AccentColor { get; set; } = Color.FromHex(0x000000, 0.35f);
+    public float CornerRadius { get; set; }
+    public Color OutlineColor { get; set; } = Color.Clear;
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Size of the rectangle, centred on the object, when the object has no <see cref="RectLayout"/>.</summary>
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    /// <summary>Renderers whose alpha follows this image's (a button's label fades with its face).</summary>
+    public List<Renderer> FadeWith { get; } = new();
+
+    /// <summary>The rectangle to draw in, in the object's frame.</summary>
+    public UiRect LocalRect => GameObject?.GetComponent<RectLayout>() is { } r ? r.Rect : UiRect.FromCenter(Vector2.Zero, Size);
+}
