@@ -52,7 +52,7 @@ public static class ScreenContent
         var zone = UiKit.Node(root, "CoinZone", 300, 860); // the coins land here; a direct child of the root
         zone.GetComponent<RectLayout>().SizeDelta = new Vector2(72, 72);
         UiKit.IconOn(zone, Icon.Coin, UiKit.CoinGold, UiKit.CoinMark);
-        m.txtNumber = UiKit.Text(root, "txtNumber", 348, 858, "0", 58, true, UiKit.Ink, TextAlign.Left);
+        m.txtNumber = UiKit.Text(root, "txtNumber", 348, 858, "0", 58, true, UiKit.Ink, TextAlignment.Left);
     }
 
     private static void Win(GameObject root)
@@ -80,7 +80,7 @@ public static class ScreenContent
 
         w.InitialPos = UiKit.Node(panel, "InitialPos", 0, 40).Transform;
         UiKit.CoinIcon(panel, "bonusCoin", -110, 40, 120);
-        w.txtCoinBonus = UiKit.Text(panel, "txtCoinBonus", -30, 40, "+5", 110, true, UiKit.Ink, TextAlign.Left);
+        w.txtCoinBonus = UiKit.Text(panel, "txtCoinBonus", -30, 40, "+5", 110, true, UiKit.Ink, TextAlignment.Left);
 
         var x5 = UiKit.Button(panel, "btnX5", 0, -190, 620, 150, w, nameof(pfb_Win.WatchToX5Coin), UiKit.Pay, Icon.Video, "+25", UiKit.Ink, 76);
         w.txtCoinBonusAds = UiKit.Label(x5);
@@ -95,11 +95,11 @@ public static class ScreenContent
         var panel = UiKit.Popup(root, 820, 920, "Settings");
         UiKit.CornerClose(panel, 820, 920, s, nameof(pfb_Settings.onClickClose));
 
-        UiKit.Text(panel, "lblSound", -300, 170, "Sound", 64, true, UiKit.Ink, TextAlign.Left);
+        UiKit.Text(panel, "lblSound", -300, 170, "Sound", 64, true, UiKit.Ink, TextAlignment.Left);
         var sound = UiKit.Button(panel, "btnSound", 230, 170, 150, 150, s, nameof(pfb_Settings.onClickButtonSound));
         s.imgSound = UiKit.IconImage(sound, "imgSound", 0, 0, 96, Icon.SoundOn, UiKit.InkDark, UiKit.Accent, 4);
 
-        UiKit.Text(panel, "lblMusic", -300, -20, "Music", 64, true, UiKit.Ink, TextAlign.Left);
+        UiKit.Text(panel, "lblMusic", -300, -20, "Music", 64, true, UiKit.Ink, TextAlignment.Left);
         var music = UiKit.Button(panel, "btnMusic", 230, -20, 150, 150, s, nameof(pfb_Settings.onClickButtonMusic));
         s.imgMusic = UiKit.IconImage(music, "imgMusic", 0, 0, 96, Icon.MusicOn, UiKit.InkDark, UiKit.Accent, 4);
 
@@ -142,8 +142,8 @@ public static class ScreenContent
         var card = UiKit.Panel(root, "card", 0, -770, 980, 250, UiKit.PanelFill, 40, 1, UiKit.PanelEdge).GameObject;
         UiKit.Blocker(card);
         UiKit.IconImage(card, "icon", -380, 0, 130, Icon.NoSignal, UiKit.Stop, UiKit.PanelFill, 3);
-        UiKit.Text(card, "title", -270, 36, "No connection", 58, true, UiKit.Ink, TextAlign.Left);
-        UiKit.Text(card, "line", -270, -44, "Check your network", 42, false, UiKit.Muted, TextAlign.Left);
+        UiKit.Text(card, "title", -270, 36, "No connection", 58, true, UiKit.Ink, TextAlignment.Left);
+        UiKit.Text(card, "line", -270, -44, "Check your network", 42, false, UiKit.Muted, TextAlignment.Left);
         UiKit.CloseButton(card, 400, 0, p, nameof(PopupNoInternet.onClickClose), 96);
     }
 

@@ -80,11 +80,11 @@ public static class UiKit
     public static Image CoinIcon(GameObject parent, string name, float x, float y, float size, int depth = 4)
         => IconImage(parent, name, x, y, size, Icon.Coin, CoinGold, CoinMark, depth);
 
-    public static TextRenderer Text(GameObject parent, string name, float x, float y, string text, float size, bool bold = true, Color? color = null, TextAlign align = TextAlign.Center, int depth = 5)
+    public static TextRenderer Text(GameObject parent, string name, float x, float y, string text, float size, bool bold = true, Color? color = null, TextAlignment align = TextAlignment.Center, int depth = 5)
     {
         var go = Node(parent, name, x, y);
         var t = go.AddComponent<TextRenderer>();
-        t.Text = text; t.FontSize = size; t.Bold = bold; t.Color = color ?? Ink; t.Align = align;
+        t.Text = text; t.FontSize = size; t.Bold = bold; t.Color = color ?? Ink; t.Alignment = align;
         t.SortingLayer = SortingLayers.UI; t.SortingOrder = Depth(go, depth);
         return t;
     }
@@ -109,7 +109,7 @@ public static class UiKit
         }
         if (label != null)
         {
-            var t = Text(go, "label", both ? h / 4 : 0, 0, label, labelSize > 0 ? labelSize : MathF.Min(h * 0.45f, 64f), true, color, TextAlign.Center, depth + 2);
+            var t = Text(go, "label", both ? h / 4 : 0, 0, label, labelSize > 0 ? labelSize : MathF.Min(h * 0.45f, 64f), true, color, TextAlignment.Center, depth + 2);
             face.FadeWith.Add(t);
         }
         return go;

@@ -15,8 +15,8 @@ public class SettingsTests : IDisposable
 
     public void Dispose()
     {
-        SettingsAudio.EffectsMuter = _ => { };
-        SettingsAudio.MusicMuter = _ => { };
+        SettingsAudio.EffectsMuter = SettingsAudio.DefaultEffects;
+        SettingsAudio.MusicMuter = SettingsAudio.DefaultMusic;
         Platform.UrlOpenerOverride = null;
     }
 
@@ -130,5 +130,26 @@ public class SettingsTests : IDisposable
         g.Run(0.5f);
         Assert.Equal(new[] { "market://details?id=com.chalkride.game" }, opened);
         Assert.Equal(prefs, File.ReadAllText(Path.Combine(g.DataDir, "prefs.json")));
+    }
+}
+
+public class SettingsMuteTests
+{
+    [Fact]
+    public void The_switches_mute_the_sound_managers_players_at_once()
+    {
+        using var g = new GameFixture();
+        g.Frames(3);
+        var s = g.Facade.UIManager.pfb_Settings;
+        s.ShowPopup(true);
+        g.Frames(1);
+        s.onClickButtonSound();
+        s.onClickButtonMusic();
+        Assert.True(SoundManage.Instance.SoundProcessor.Mute);
+        Assert.True(SoundManage.Instance.BackgroundProcessor.Mute);
+        g.Run(0.4f);
+        Assert.Equal((-1, -1), (g.Facade.playerData.SoundState, g.Facade.playerData.MusicState));
+        s.onClickButtonSound();
+        Assert.False(SoundManage.Instance.SoundProcessor.Mute);
     }
 }
