@@ -37,12 +37,23 @@ public static class SceneRenderer
         for (int i = 0; i < s_queue.Count; i++)
         {
             var r = s_queue[i];
+            // Only screens hold scroll views; world renderers skip the walk up the hierarchy.
+            UiRect? clip = r.SortingLayer >= SortingLayers.UI ? UiClip.WorldClipRect(r) : null;
+            if (clip is { } cr)
+            {
+                if (cr.Width <= 0 || cr.Height <= 0) continue;
+                Rlgl.DrawRenderBatchActive();
+                var a = System.Numerics.Vector2.Transform(cr.Min, ctx.WorldToPixels);
+                var b = System.Numerics.Vector2.Transform(cr.Max, ctx.WorldToPixels);
+                Raylib.BeginScissorMode((int)MathF.Min(a.X, b.X), (int)MathF.Min(a.Y, b.Y), (int)MathF.Abs(b.X - a.X) + 1, (int)MathF.Abs(b.Y - a.Y) + 1);
+            }
             try { r.Draw(ctx); }
             catch (Exception e)
             {
                 // One line per broken renderer, not one per frame.
                 if (s_failed.Add(r)) Log.Error($"{r.GetType().Name} on '{r.Name}' failed to draw: {e.Message}");
             }
+            if (clip != null) { Rlgl.DrawRenderBatchActive(); Raylib.EndScissorMode(); }
         }
         ctx.End();
         LastDrawnCount = s_queue.Count;

@@ -23,11 +23,13 @@ public sealed class LocalAdNetwork : IAdNetwork
     private bool _initialising, _ticking;
     private int _nextCreative;
     private bool _bannerPressed;
+    private readonly Action _tick;
 
     public LocalAdNetwork(Scene scene, AdNetworkSettings settings = null)
     {
         _scene = scene ?? throw new ArgumentNullException(nameof(scene), "An ad network serves one scene; make the scene first.");
         Settings = settings ?? new AdNetworkSettings();
+        _tick = Tick;
         WindowHost.ReservedBottom = 0;
         AdOverlayView.Hook();
     }
@@ -45,7 +47,14 @@ public sealed class LocalAdNetwork : IAdNetwork
     public AdBreak CurrentBreak { get; private set; }
 
     /// <summary>The banner on screen, or null.</summary>
-    public BannerAd VisibleBanner => _banners.Values.FirstOrDefault(b => b.IsShown);
+    public BannerAd VisibleBanner
+    {
+        get
+        {
+            foreach (var b in _banners.Values) if (b.IsShown) return b;
+            return null;
+        }
+    }
 
     internal string SdkKey { get; private set; }
     internal string UserId { get; private set; }
@@ -238,7 +247,7 @@ public sealed class LocalAdNetwork : IAdNetwork
     {
         if (_ticking) return;
         _ticking = true;
-        After(0, Tick);
+        After(0, _tick);
     }
 
     private void Tick()

@@ -10,11 +10,3 @@ public readonly record struct RemoteConfigResponse(RemoteConfigResponseKind Kind
     public static RemoteConfigResponse Throttled(DateTime untilUtc) => new(RemoteConfigResponseKind.Throttled, null, "the server asks us to wait", untilUtc);
     public static RemoteConfigResponse Invalid(string message) => new(RemoteConfigResponseKind.Invalid, null, message, default);
 }
-
-/// <summary>Where remote settings come from. Called on a worker thread, one fetch at a time or several at once.</summary>
-public interface IRemoteConfigSource
-{
-    /// <summary>A short description for the log (a file name, or a URL without its query).</summary>
-    string Description { get; }
-    RemoteConfigResponse Fetch(CancellationToken cancel);
-}

@@ -2,13 +2,6 @@ using System.Text.Json;
 
 namespace Chalkride.Engine;
 
-/// <summary>Raised as the fault of a fetch task that ended without usable data.</summary>
-public sealed class RemoteConfigFetchException : Exception
-{
-    public RemoteConfigFetchException(RemoteFetchFailureReason reason, string message) : base(message) { Reason = reason; }
-    public RemoteFetchFailureReason Reason { get; }
-}
-
 /// <summary>Remote settings: fetched from a source on a worker thread, then activated, then read by key.</summary>
 /// <remarks>
 /// A fetch task completes when usable data arrived and faults otherwise; <see cref="Info"/> is up to date

@@ -49,6 +49,12 @@ public sealed class Button : Component
 
     public void Click() => Clicked?.Invoke();
 
+    /// <summary>False for a button that only keeps touches from the screens below (a popup's dim).</summary>
+    public bool HasHandler => Clicked != null;
+
+    /// <summary>The touch area's world bounds.</summary>
+    public UiRect WorldRect => LocalRect.Transformed(Transform.LocalToWorld);
+
     protected internal override void OnEnable() => s_live.Add(this);
 
     protected internal override void OnDisable()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Chalkride.Engine;
 
@@ -42,4 +43,43 @@ public sealed class Image : Renderer
 
     /// <summary>The rectangle to draw in, in the object's frame.</summary>
     public UiRect LocalRect => GameObject?.GetComponent<RectLayout>() is { } r ? r.Rect : UiRect.FromCenter(Vector2.Zero, Size);
+
+    protected internal override void Draw(RenderContext ctx)
+    {
+        if (_color.A <= 0) return;
+        var rect = LocalRect;
+        var m = Transform.LocalToWorld * ctx.WorldToPixels;
+        if (Sprite != null)
+        {
+            // Stretch the sprite over the rectangle: its local frame is the sprite's own units.
+            var sx = rect.Width / Sprite.Size.X; var sy = rect.Height / Sprite.Size.Y;
+            var local = Matrix3x2.CreateTranslation(Sprite.PivotOffset) * Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateTranslation(rect.X, rect.Y);
+            ctx.DrawSpriteToPixels(Sprite, local * m, _color, MaterialForDrawing);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (Icon != Icon.None)
+        {
+            float side = MathF.Min(rect.Width, rect.Height);
+            var toPx = Matrix3x2.CreateScale(side) * Matrix3x2.CreateTranslation(rect.Center) * m;
+            var main = RenderContext.ToRay(_color);
+            var accent = RenderContext.ToRay(AccentColor with { A = AccentColor.A * _color.A });
+            foreach (var part in IconGeometry.Parts(Icon))
+            {
+                var c = part.Accent ? accent : main;
+                switch (part.Kind)
+                {
+                    case IconPartKind.Disc: PolyFill.Disc(part.Center, part.Radius, toPx, c); break;
+                    case IconPartKind.Arc: PolyFill.Arc(part.Center, part.Radius, part.Width, part.StartDegrees, part.EndDegrees, toPx, c); break;
+                    case IconPartKind.Polygon: PolyFill.Convex(part.Points, toPx, c); break;
+                    case IconPartKind.Stroke: PolyFill.Stroke(part.Points, part.Width, toPx, c); break;
+                    case IconPartKind.Box: PolyFill.RoundedBox(part.Center, part.Size, part.Radius, toPx, c); break;
+                }
+            }
+            return;
+        }
+        PolyFill.RoundedBox(rect.Center, rect.Size, CornerRadius, m, RenderContext.ToRay(_color));
+        if (OutlineWidth > 0 && OutlineColor.A > 0)
+            PolyFill.RoundedOutline(rect.Center, rect.Size, CornerRadius, OutlineWidth, m, RenderContext.ToRay(OutlineColor with { A = OutlineColor.A * _color.A }));
+    }
 }

@@ -48,11 +48,11 @@ public static class ScreenContent
         UiKit.AdBadge(m.btnHints);
         UiKit.Button(top, "btnShop", 440, row2, 120, 120, m, nameof(pfb_Menu.onClickChangeTheme), icon: Icon.Cart);
 
-        UiKit.Panel(root, "coinPill", 380, 860, 250, 96, UiKit.Well, 48, 1, UiKit.PanelEdge);
+        UiKit.Panel(root, "coinPill", 385, 860, 260, 96, UiKit.Well, 48, 1, UiKit.PanelEdge);
         var zone = UiKit.Node(root, "CoinZone", 300, 860); // the coins land here; a direct child of the root
         zone.GetComponent<RectLayout>().SizeDelta = new Vector2(72, 72);
         UiKit.IconOn(zone, Icon.Coin, UiKit.CoinGold, UiKit.CoinMark);
-        m.txtNumber = UiKit.Text(root, "txtNumber", 420, 858, "0", 58);
+        m.txtNumber = UiKit.Text(root, "txtNumber", 348, 858, "0", 58, true, UiKit.Ink, TextAlignment.Left);
     }
 
     private static void Win(GameObject root)
@@ -60,12 +60,12 @@ public static class ScreenContent
         var w = Screen<pfb_Win>(root, WinOrder);
         var panel = UiKit.Popup(root, 900, 1180, "Level complete!", 40);
 
-        UiKit.Panel(panel, "coinPill", 0, 430, 300, 92, UiKit.Well, 46, 2);
-        UiKit.CoinIcon(panel, "coin", -92, 430, 64);
-        w.txtCoin = UiKit.Text(panel, "txtCoin", 24, 428, "0", 56);
+        UiKit.Panel(panel, "coinPill", 0, 360, 300, 92, UiKit.Well, 46, 2);
+        UiKit.CoinIcon(panel, "coin", -92, 360, 64);
+        w.txtCoin = UiKit.Text(panel, "txtCoin", 24, 358, "0", 56);
 
         // The track: ten slots, the last one the big bonus of each ten levels.
-        var track = UiKit.Rect(panel, "track", 0, 230, 820, 120).GameObject;
+        var track = UiKit.Rect(panel, "track", 0, 190, 820, 120).GameObject;
         UiKit.Panel(track, "bar", 0, 0, 820, 20, UiKit.Well, 10, 2);
         for (int i = 0; i < 10; i++)
         {
@@ -80,7 +80,7 @@ public static class ScreenContent
 
         w.InitialPos = UiKit.Node(panel, "InitialPos", 0, 40).Transform;
         UiKit.CoinIcon(panel, "bonusCoin", -110, 40, 120);
-        w.txtCoinBonus = UiKit.Text(panel, "txtCoinBonus", 50, 40, "+5", 110, true, UiKit.Ink, TextAlignment.Left);
+        w.txtCoinBonus = UiKit.Text(panel, "txtCoinBonus", -30, 40, "+5", 110, true, UiKit.Ink, TextAlignment.Left);
 
         var x5 = UiKit.Button(panel, "btnX5", 0, -190, 620, 150, w, nameof(pfb_Win.WatchToX5Coin), UiKit.Pay, Icon.Video, "+25", UiKit.Ink, 76);
         w.txtCoinBonusAds = UiKit.Label(x5);
@@ -93,7 +93,7 @@ public static class ScreenContent
     {
         var s = Screen<pfb_Settings>(root, SettingsOrder);
         var panel = UiKit.Popup(root, 820, 920, "Settings");
-        UiKit.CloseButton(panel, 350, 400, s, nameof(pfb_Settings.onClickClose));
+        UiKit.CornerClose(panel, 820, 920, s, nameof(pfb_Settings.onClickClose));
 
         UiKit.Text(panel, "lblSound", -300, 170, "Sound", 64, true, UiKit.Ink, TextAlignment.Left);
         var sound = UiKit.Button(panel, "btnSound", 230, 170, 150, 150, s, nameof(pfb_Settings.onClickButtonSound));
@@ -115,7 +115,7 @@ public static class ScreenContent
         UiKit.IconImage(panel, "picture", 0, 110, 300, picture, UiKit.Accent, UiKit.AccentDark, 3);
         UiKit.Text(panel, "line", 0, -130, line, 44, false, UiKit.Muted);
         UiKit.Button(panel, "btnGift", 0, -300, 560, 140, p, "ClickGift", UiKit.Pay, Icon.Video, "Get it", UiKit.Ink, 64);
-        var close = UiKit.CloseButton(panel, 350, 430, p, "onClickClose").GetComponent<Image>();
+        var close = UiKit.CornerClose(panel, 820, 980, p, "onClickClose").GetComponent<Image>();
         switch (p)
         {
             case PopupGift g: g.btnClose = close; break;
@@ -127,7 +127,7 @@ public static class ScreenContent
     {
         var p = Screen<PopupNotEnoughCoin>(root, NotEnoughOrder);
         var panel = UiKit.Popup(root, 820, 820, "Not enough coins");
-        UiKit.CloseButton(panel, 350, 360, p, nameof(PopupNotEnoughCoin.onClickClose));
+        UiKit.CornerClose(panel, 820, 820, p, nameof(PopupNotEnoughCoin.onClickClose));
         UiKit.CoinIcon(panel, "coin", 0, 100, 220);
         UiKit.Text(panel, "line", 0, -80, "A new skin costs 300 coins", 46, false, UiKit.Muted);
         var btn = UiKit.Button(panel, "btnWatch", 0, -250, 560, 140, p, nameof(PopupNotEnoughCoin.WatchToEarnCoin), UiKit.Pay, Icon.Video, "+100", UiKit.Ink, 70);
@@ -152,7 +152,7 @@ public static class ScreenContent
     {
         var shop = Screen<pfb_ChangeTheme>(root, ShopOrder);
         var panel = UiKit.Popup(root, 900, 1200, "Shop");
-        UiKit.CloseButton(panel, 400, 550, null, null).GetComponent<Button>().Clicked += () =>
+        UiKit.CornerClose(panel, 900, 1200, null, null).GetComponent<Button>().Clicked += () =>
         {
             shop.ShowPopup(false);
             Vorn_Facade.instance?.UIManager?.pfb_Menu?.ShowPopup(true);

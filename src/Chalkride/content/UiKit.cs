@@ -151,7 +151,11 @@ public static class UiKit
         Dim(root);
         var panel = Panel(root, "panel", 0, y, w, h, PanelFill, PanelRadius, 1, PanelEdge).GameObject;
         Blocker(panel);
-        Text(panel, "title", 0, h / 2 - 110, title, 76, true, Accent);
+        Text(panel, "title", 0, h / 2 - 130, title, 70, true, Accent);
         return panel;
     }
+
+    /// <summary>The close button on a popup panel's top-right corner, clear of its title.</summary>
+    public static GameObject CornerClose(GameObject panel, float w, float h, Component target, string handler)
+        => CloseButton(panel, w / 2 - 24, h / 2 - 24, target, handler, 96f);
 }

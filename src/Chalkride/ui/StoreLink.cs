@@ -4,7 +4,7 @@ namespace Chalkride;
 public static class StoreLink
 {
     /// <summary>The application's package identifier (a build setting).</summary>
-    public const string PackageId = "com.chalkride.game";
+    public static string PackageId => BuildSettings.PackageId;
 
     public static string Url => "market://details?id=" + PackageId;
 }

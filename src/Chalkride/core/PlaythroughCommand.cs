@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Numerics;
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>The playthrough command: plays the campaign headless from the stored progress, as a player would.</summary>
+public static class PlaythroughCommand
+{
+    public static int Run(HostOptions o)
+    {
+        Log.ToStandardError = false; // the rows go to the console; the story goes to the log file
+        using var host = new HeadlessHost(o.Seed);
+        GameBoot.PreparePlatform(o);
+        GameBoot.CreateStartScene();
+        int rc = new Playthrough(host, Console.Out).Run();
+        Console.Out.Flush();
+        return rc;
+    }
+}
+
+/// <summary>Plays level after level through the real screens with a scripted pointer: closes the gift popups with
+/// their close buttons, draws each level's hint line, takes the win with the decline button and waits for the
+/// last coin to land; it stops once the last level has been won and paid.</summary>
+public sealed class Playthrough
+{
+    public sealed record LevelRow(int Level, int CoinsPaid, int CoinTotal);
+
+    public const int MaxAttempts = 3;
+    /// <summary>Longer than a car can drive before it explodes on its own.</summary>
+    public const float OutcomeSeconds = 8f;
+
+    private readonly HeadlessHost _host;
+    private readonly TextWriter _out, _err;
+
+    /// <param name="output">Gets the table of levels.</param>
+    /// <param name="errors">Gets the reason of an early stop (standard error unless told).</param>
+    public Playthrough(HeadlessHost host, TextWriter output, TextWriter errors = null)
+    {
+        _host = host; _out = output ?? TextWriter.Null; _err = errors ?? Console.Error;
+    }
+
+    /// <summary>Runs after each stroke is drawn (tests stand in for the physics there).</summary>
+    internal Action AfterStroke { get; set; }
+
+    public List<LevelRow> Rows { get; } = new();
+    /// <summary>Why the run stopped early, or null.</summary>
+    public string Failure { get; private set; }
+
+    private static Vorn_Facade Facade => Vorn_Facade.instance;
+    private static GameManager Game => Facade?.gameManager;
+    private static UIManager Ui => Facade?.UIManager;
+
+    /// <summary>Plays to the end of the campaign; 0 when every level was won, 1 otherwise.</summary>
+    public int Run()
+    {
+        if (!_host.RunUntil(() => Game?.linesDrawer != null && Game.carController != null && Ui?.pfb_Menu != null, 10f))
+            return Fail("the game did not start");
+        _out.WriteLine("level  paid  coins");
+        while (true)
+        {
+            int index = Facade.playerData.CurrentLevel;
+            bool last = index + 1 >= Game.getMapLength();
+            if (!PlayUntilWon(index + 1)) return 1;
+            var row = TakeWin(index + 1);
+            if (row == null) return 1;
+            Rows.Add(row);
+            _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{row.Level,5}  {row.CoinsPaid,4}  {row.CoinTotal,5}"));
+            _out.Flush();
+            if (last) break;
+        }
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"campaign won: {Rows.Count} levels, {Facade.playerData.Coin} coins"));
+        return 0;
+    }
+
+    private int Fail(string why)
+    {
+        Failure = why;
+        _err.WriteLine("playthrough stopped: " + why);
+        return 1;
+    }
+
+    /// <summary>Attempts the level until the car reaches the flag, at most <see cref="MaxAttempts"/> times.</summary>
+    public bool PlayUntilWon(int levelNumber)
+    {
+        for (int attempt = 1; attempt <= MaxAttempts; attempt++)
+        {
+            CloseGiftPopups();
+            if (!WaitUntilDrawable()) { Fail($"level {levelNumber}: drawing never opened"); return false; }
+            var hint = HintStroke(levelNumber);
+            if (hint == null) { Fail($"level {levelNumber} has no hint line"); return false; }
+            DrawStroke(hint);
+            AfterStroke?.Invoke();
+            var outcome = AwaitOutcome();
+            if (outcome == AttemptResult.Win) return true;
+            Log.Info($"Playthrough: level {levelNumber} attempt {attempt}: {outcome}");
+            if (!Retry(outcome)) { Fail($"level {levelNumber}: the level was not rebuilt after a {outcome}"); return false; }
+        }
+        Fail($"level {levelNumber} not won in {MaxAttempts} attempts");
+        return false;
+    }
+
+    /// <summary>Closes the gift popups that the level's build showed, tapping each close button once it has faded in.</summary>
+    public void CloseGiftPopups()
+    {
+        if (Ui.PopupGift is { IsShown: true } g) CloseWith(g.btnClose, () => !g.IsShown);
+        if (Ui.PopupGiftTrail is { IsShown: true } t) CloseWith(t.btnClose, () => !t.IsShown);
+    }
+
+    private void CloseWith(Image closeImage, Func<bool> closed)
+    {
+        if (closeImage == null) return;
+        // A player does not tap a button that cannot be seen yet.
+        _host.RunUntil(() => closeImage.Alpha >= 1f, 3f);
+        TapButton(closeImage.GetComponent<Button>());
+        _host.RunUntil(closed, 0.5f);
+    }
+
+    private bool WaitUntilDrawable()
+    {
+        bool ok = _host.RunUntil(() => Ui.pfb_TransitionWindow?.IsShown != true && Game.linesDrawer.isAllowedToDraw && Game.carController != null, 6f);
+        // Let the car settle on its start marker first.
+        _host.Run(0.3f);
+        return ok;
+    }
+
+    /// <summary>The level's hint line in world points, or null when the table has none.</summary>
+    public static List<Vector2> HintStroke(int levelNumber)
+    {
+        var hint = Facade.guideLineConfig?.GetDataByLevel(levelNumber);
+        if (hint == null || hint.LRPoints.Length < 2) return null;
+        var at = hint.PositionLine;
+        return hint.LRPoints.Select(p => new Vector2(p.X + at.X, p.Y + at.Y)).ToList();
+    }
+
+    /// <summary>Down on the first point, one frame per point every 0.15 m along the line, then up.</summary>
+    public void DrawStroke(IReadOnlyList<Vector2> world)
+    {
+        var path = Autoplay.Resample(world, 0.15f);
+        _host.PointerDown(_host.WorldToScreen(path[0]));
+        _host.Frame();
+        for (int i = 1; i < path.Count; i++) { _host.PointerMove(_host.WorldToScreen(path[i])); _host.Frame(); }
+        _host.PointerUp(_host.WorldToScreen(path[^1]));
+        _host.Frame();
+    }
+
+    private AttemptResult AwaitOutcome()
+    {
+        var car = Game.carController;
+        int frames = (int)MathF.Ceiling(OutcomeSeconds / HeadlessHost.Step);
+        for (int i = 0; i < frames; i++)
+        {
+            if (!car.isOneTime) return AttemptResult.Win;
+            if (car.Explosions > 0) return AttemptResult.Lose;
+            _host.Frame();
+        }
+        return AttemptResult.Timeout;
+    }
+
+    // A lost car brings the shutter and a rebuild by itself; a car that never set off needs the restart button.
+    private bool Retry(AttemptResult outcome)
+    {
+        var car = Game.carController;
+        if (outcome == AttemptResult.Timeout) TapButton(Ui.pfb_Menu.Transform.Find("topBar")?.Find("btnReset")?.GameObject.GetComponent<Button>());
+        return _host.RunUntil(() => Game.carController != car, 6f);
+    }
+
+    /// <summary>Waits for the win screen and its decline button, takes the bonus and waits for the last coin to land.</summary>
+    public LevelRow TakeWin(int levelNumber)
+    {
+        var win = Ui.pfb_Win;
+        if (!_host.RunUntil(() => win.IsShown, 3f)) { Fail($"level {levelNumber}: the win screen did not open"); return null; }
+        var decline = win.btnNoThank.GetComponent<Image>();
+        _host.RunUntil(() => decline.Alpha >= 1f, 4f);
+        int before = Facade.playerData.Coin;
+        int paid = win.coinBonus + 1;
+        TapButton(win.btnNoThank.GetComponent<Button>());
+        if (win.IsShown) { Fail($"level {levelNumber}: the decline button did not continue"); return null; }
+        float flight = (paid - 1) * 0.05f + 0.9f;
+        if (!_host.RunUntil(() => Facade.playerData.Coin >= before + paid, flight + 1f)) { Fail($"level {levelNumber}: the coins did not all land"); return null; }
+        return new LevelRow(levelNumber, Facade.playerData.Coin - before, Facade.playerData.Coin);
+    }
+
+    /// <summary>Taps the middle of a button with the pointer: down one frame, up the next.</summary>
+    public void TapButton(Button b)
+    {
+        if (b == null) return;
+        var screen = _host.WorldToScreen(b.WorldCenter);
+        _host.Tap(screen);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Chalkride.Engine;
+using Xunit;
+
+namespace Chalkride.Tests.Game.Core;
+
+public class PlaythroughTests
+{
+    // Stands in for the physics: the car touches the flag as soon as the stroke is drawn.
+    private static void TouchFlag()
+    {
+        var gm = Vorn_Facade.instance.gameManager;
+        var flag = gm.CurrentMapObject.GetComponentsInChildren<Collider2D>().First(c => c.Tag == "flag");
+        gm.carController.OnTriggerEnter2D(flag);
+    }
+
+    [Fact]
+    public void From_the_stored_level_it_plays_to_the_end_through_the_screens_and_stops_after_the_last_coins()
+    {
+        using var g = new GameFixture(level: 3);
+        var output = new StringWriter();
+        var p = new Playthrough(g.Host, output) { AfterStroke = TouchFlag };
+        Assert.Equal(0, p.Run());
+        Assert.Equal(new[] { new Playthrough.LevelRow(3, 7, 7), new(4, 8, 15), new(5, 9, 24) }, p.Rows);
+        Assert.Null(p.Failure);
+        Assert.Contains("    4     8     15", output.ToString());
+        // The last level stays the stored one, the gift popups were closed with their buttons, every coin is kept.
+        Assert.Equal(4, Platform.Prefs.GetInt("CurrentLevel"));
+        Assert.Equal(24, Platform.Prefs.GetInt("Coin"));
+        Assert.Single(g.Analytics.Names, n => n == "close_car");
+        Assert.Single(g.Analytics.Names, n => n == "close_trail");
+        Assert.Equal(3, g.Analytics.Names.Count(n => n == "win"));
+    }
+
+    [Fact]
+    public void A_level_not_won_in_three_attempts_stops_the_run_with_a_failure()
+    {
+        using var g = new GameFixture();
+        g.Frames(3);
+        // A flick far from the action: the car cannot win with it.
+        var flick = new[] { new Vector3(-4.8f, 6.2f, 0), new Vector3(-4.2f, 6.4f, 0), new Vector3(-3.8f, 6.3f, 0) };
+        g.Facade.guideLineConfig.AddDataByLevel(1, new GuildLineData(1, flick, null, Vector3.Zero, 1f));
+        var errors = new StringWriter();
+        var p = new Playthrough(g.Host, TextWriter.Null, errors);
+        Assert.Equal(1, p.Run());
+        Assert.Contains("playthrough stopped: level 1 not won", errors.ToString());
+        Assert.Empty(p.Rows);
+        Assert.Contains("level 1 not won in 3 attempts", p.Failure);
+        Assert.Equal(1 + Playthrough.MaxAttempts, g.Analytics.Names.Count(n => n == "level_1"));
+        Assert.Equal(0, g.Facade.playerData.CurrentLevel);
+        Assert.Equal(0, g.Facade.playerData.Coin);
+    }
+}

@@ -1,0 +1,73 @@
+using Chalkride.Engine;
+using Xunit;
+
+namespace Chalkride.Tests.Game.Ui;
+
+public class MenuTests
+{
+    [Theory]
+    [InlineData(0, "Level 1")]
+    [InlineData(29, "Level 30")]
+    public void The_label_shows_the_level_number_and_the_counter_the_coins(int index, string label)
+    {
+        using var g = new GameFixture();
+        g.Frames(3);
+        g.UseCopiesOfLevelOne(40);
+        g.Facade.playerData.CurrentLevel = index;
+        g.Facade.playerData.Coin = 1234;
+        g.Facade.gameManager.NextLevel();
+        var menu = g.Facade.UIManager.pfb_Menu;
+        Assert.Equal(label, menu.txtLevel.Text);
+        Assert.Equal("1234", menu.txtNumber.Text);
+    }
+
+    [Fact]
+    public void Restart_rebuilds_the_same_level_once_the_shutter_has_closed()
+    {
+        using var g = new GameFixture(level: 2);
+        g.Frames(3);
+        var gm = g.Facade.gameManager;
+        var map = gm.CurrentMapObject;
+        g.Tap(g.Facade.UIManager.pfb_Menu.Child("btnReset"));
+        Assert.True(g.Facade.UIManager.pfb_TransitionWindow.IsShown);
+        g.Run(1.5f - 2 * HeadlessHost.Step);
+        Assert.Same(map, gm.CurrentMapObject);
+        g.Run(2 * HeadlessHost.Step);
+        Assert.NotSame(map, gm.CurrentMapObject);
+        Assert.Equal(1, g.Facade.playerData.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_shop_button_swaps_the_menu_for_the_shop_and_closing_the_shop_brings_it_back()
+    {
+        using var g = new GameFixture();
+        g.Frames(3);
+        var ui = g.Facade.UIManager;
+        g.Tap(ui.pfb_Menu.Child("btnShop"));
+        Assert.True(ui.pfb_ChangeTheme.IsShown);
+        Assert.False(ui.pfb_Menu.IsShown);
+        g.Frames(1);
+        g.Tap(ui.pfb_ChangeTheme.Child("btnClose"));
+        Assert.False(ui.pfb_ChangeTheme.IsShown);
+        Assert.True(ui.pfb_Menu.IsShown);
+    }
+
+    [Fact]
+    public void Skip_and_hint_only_ask_for_an_advertisement_and_the_developer_key_shows_the_hint()
+    {
+        using var g = new GameFixture(level: 2);
+        g.Frames(3);
+        var menu = g.Facade.UIManager.pfb_Menu;
+        var map = g.Facade.gameManager.CurrentMapObject;
+        g.Tap(menu.Child("btnSkip"));
+        g.Tap(menu.Child("btnHints"));
+        g.Run(2f);
+        // The stand-in advertisement never pays: nothing changes.
+        Assert.Same(map, g.Facade.gameManager.CurrentMapObject);
+        Assert.Equal(1, g.Facade.playerData.CurrentLevel);
+        Assert.False(g.Facade.guideLine.Enabled);
+        g.Host.Key(Key.H);
+        g.Frames(1);
+        Assert.True(g.Facade.guideLine.Enabled);
+    }
+}
