@@ -85,8 +85,8 @@ public static partial class Art
         }
     }
 
-    // Paint on the body: clipped to it, under its outline.
-    private static void BodyDecor(VectorCanvas c, CarSkin s, VectorPath body, Vector2 back, Vector2 front)
+    // Paint on the body: clipped to it, under the wheel arches and the outline.
+    private static void BodyDecor(VectorCanvas c, CarSkin s, VectorPath body)
     {
         var d = s.Decor;
         var ink = ArtPalette.Ink;
@@ -94,8 +94,6 @@ public static partial class Art
         if (d.HasFlag(CarDecor.TwoTone))
         {
             c.FillRect(V(0, 0), V(2, 0.34f), s.Trim);
-            c.FillCircle(back, WheelRadius + 0.05f, Color.FromHex(0x1a1a20));
-            c.FillCircle(front, WheelRadius + 0.05f, Color.FromHex(0x1a1a20));
         }
         if (d.HasFlag(CarDecor.Stripe))
         {

@@ -143,6 +143,7 @@ public static partial class Art
         InCabin(c, s, lines, inkC);
 
         c.Fill(lines.Body, Paint.Linear(V(0, 0.6f), s.Body, V(0, 0.12f), s.BodyDark));
+        BodyDecor(c, s, lines.Body);
         // Wheel arches: dark wells the wheels sit in.
         c.Save();
         c.Mode = CompositeMode.Erase;
@@ -153,7 +154,6 @@ public static partial class Art
         c.FillCircle(back, WheelRadius + 0.05f, Color.FromHex(0x1a1a20));
         c.FillCircle(front, WheelRadius + 0.05f, Color.FromHex(0x1a1a20));
         c.Restore();
-        BodyDecor(c, s, lines.Body, back, front);
         c.Stroke(lines.Body, ink, inkC);
         c.Save(); c.Clip(lines.Body);
         c.StrokeCircle(back, WheelRadius + 0.05f, ink, inkC);
