@@ -95,7 +95,7 @@ public sealed partial class RenderContext
             if (fade <= 0) return;
             if (fade < DissolveShader.FullyShown && DissolveShader.TryGet(out var sh))
             {
-                // Uniforms hold for a whole batch: a dissolve right after another draws what came first.
+                // Uniforms apply to a whole batch: draw what the previous dissolve queued before changing them.
                 if (_shaderOn && _activeShader.Id == sh.Id) Rlgl.DrawRenderBatchActive();
                 UseShader(sh);
                 var uvRect = new Vector4(uvMin.X, uvMin.Y, uvMax.X - uvMin.X, uvMax.Y - uvMin.Y);

@@ -12,7 +12,7 @@ public class WindowTests
     {
         Log.ToStandardError = false;
         Log.ClearRecent();
-        string png = Path.Combine(Environment.GetEnvironmentVariable("CHALKRIDE_SHOTS") ?? TempDir.Make(), "window-scene.png");
+        string png = Path.Combine(TempDir.Make(), "scene.png");
         var bg = Color.FromHex(0x3050a0);
         using var scene = new Scene(3);
         var cam = new GameObject("cam").AddComponent<Camera>();
