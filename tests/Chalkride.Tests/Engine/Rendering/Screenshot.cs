@@ -7,7 +7,7 @@ namespace Chalkride.Tests.Rendering;
 /// <summary>A PNG saved by the window host, read back on the CPU for asserting on pixels.</summary>
 internal sealed class Screenshot : IDisposable
 {
-    private Image _img;
+    private Raylib_cs.Image _img;
 
     public Screenshot(string path) { _img = Raylib.LoadImage(path); }
 
