@@ -15,6 +15,7 @@ public static class GameContent
         ScreenContent.Register();
         PlayContent.Register(LevelLoader.LoadAll(Path.Combine(ContentDir, "levels")));
         SoundContent.Register();
+        ShopContent.Register();
         // Each subsystem adds its own registration line below.
     }
 }

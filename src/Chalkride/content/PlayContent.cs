@@ -6,8 +6,8 @@ namespace Chalkride;
 /// <summary>Templates of play: the drawer and its stroke, the pool, trails, the level controller and its environment.</summary>
 public static class PlayContent
 {
-    public const int CarSkinCount = 3;
-    public const int TrailCount = 3;
+    public const int CarSkinCount = Art.CarSkinCount;
+    public static int TrailCount => TrailStyles.Count;
     public const int CoinStock = 60;
     public const float LineWidth = 0.24f;
     public const float LinePointsMinDistance = 0.1f;
@@ -75,22 +75,5 @@ public static class PlayContent
         var list = bg.AddComponent<ListBackground>();
         list.listBackground = Enumerable.Range(0, 5).Select(GameArt.Background).ToArray();
         list.SetRenderer(r);
-    });
-}
-
-/// <summary>Trail effects by id; id 0 is no trail.</summary>
-public static class TrailTemplates
-{
-    public static Template Trail(int id) => new("trail" + id, root =>
-    {
-        if (id == 0) return;
-        var ps = root.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = true; ps.Looping = true; ps.EmissionRate = 40f; ps.Lifetime = 0.7f; ps.StartSpeed = 0.4f;
-        ps.StartSize = 0.22f; ps.EndSize = 0.02f; ps.SpreadDegrees = 60f; ps.SortingOrder = 15;
-        (ps.Shape, ps.ColorOverLife) = id switch
-        {
-            1 => (ParticleShape.Circle, new Gradient(Color.FromHex(0x8fe3ff), Color.FromHex(0x3a7bff, 0f))),
-            _ => (ParticleShape.Star, new Gradient(Color.FromHex(0xfff07a), Color.FromHex(0xff6f3a, 0f))),
-        };
     });
 }

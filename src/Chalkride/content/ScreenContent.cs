@@ -3,7 +3,7 @@ using Chalkride.Engine;
 
 namespace Chalkride;
 
-/// <summary>The nine screens' layouts; each starts hidden but the menu.</summary>
+/// <summary>The screens' layouts but the shop's (<see cref="ShopContent"/>); each starts hidden but the menu.</summary>
 public static class ScreenContent
 {
     // Canvas orders: later screens stack over earlier ones.
@@ -15,7 +15,6 @@ public static class ScreenContent
     {
         Resources.Register(new Template("pfb_Menu", Menu, startsActive: true));
         Resources.Register(new Template("pfb_Win", Win, startsActive: false));
-        Resources.Register(new Template("pfb_ChangeTheme", Shop, startsActive: false));
         Resources.Register(new Template("pfb_Settings", Settings, startsActive: false));
         Resources.Register(new Template("pfb_TransitionWindow", Shutter, startsActive: false));
         Resources.Register(new Template("PopupNoInternet", NoInternet, startsActive: false));
@@ -145,18 +144,6 @@ public static class ScreenContent
         UiKit.Text(card, "title", -270, 36, "No connection", 58, true, UiKit.Ink, TextAlignment.Left);
         UiKit.Text(card, "line", -270, -44, "Check your network", 42, false, UiKit.Muted, TextAlignment.Left);
         UiKit.CloseButton(card, 400, 0, p, nameof(PopupNoInternet.onClickClose), 96);
-    }
-
-    // Until the shop's own layout lands: a way back to the level.
-    private static void Shop(GameObject root)
-    {
-        var shop = Screen<pfb_ChangeTheme>(root, ShopOrder);
-        var panel = UiKit.Popup(root, 900, 1200, "Shop");
-        UiKit.CornerClose(panel, 900, 1200, null, null).GetComponent<Button>().Clicked += () =>
-        {
-            shop.ShowPopup(false);
-            Vorn_Facade.instance?.UIManager?.pfb_Menu?.ShowPopup(true);
-        };
     }
 
     // Two panels that meet in the middle of the 1080 × 1920 canvas.

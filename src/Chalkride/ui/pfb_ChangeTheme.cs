@@ -1,6 +1,99 @@
+using System.Globalization;
+using System.Numerics;
+using Chalkride.Engine;
+
 namespace Chalkride;
 
+/// <summary>The skin shop: the car and trail lists as tabs, the preview, the coin total, the random purchase
+/// and free coins for an advertisement. While it is open the car is hidden and drawing is off.</summary>
 public class pfb_ChangeTheme : UIScreen
 {
-    public void UpdateUICoin() { }
+    public Template scrViewCarSkin;
+    public Template scrViewTrailSkin;
+    public Template CarZone;
+    public scrViewCarSkin scrCarScript;
+    public scrViewTrailEffect scrTrailScript;
+    public CarZone carZoneScript;
+    public TextRenderer txtCoin;
+    public string type = "car";
+
+    /// <summary>What a random skin costs.</summary>
+    public const int Price = 300;
+
+    private static Vorn_Facade Facade => Vorn_Facade.instance;
+
+    protected internal override void Awake()
+    {
+        var canvas = GameObject.GetComponent<Canvas>();
+        if (canvas != null) canvas.WorldCamera = Camera.Main;
+        Init();
+    }
+
+    /// <summary>Makes the parts in the order that leaves the preview first, then the car list, then the hidden
+    /// trail list, under the shop's own children.</summary>
+    public void Init()
+    {
+        var trail = Instantiate(scrViewTrailSkin, Transform);
+        trail.Transform.SetAsFirstSibling();
+        trail.SetActive(false);
+        var car = Instantiate(scrViewCarSkin, Transform);
+        car.Transform.SetAsFirstSibling();
+        var zone = Instantiate(CarZone, Transform);
+        zone.Transform.SetAsFirstSibling();
+        scrCarScript = car.GetComponent<scrViewCarSkin>();
+        scrTrailScript = trail.GetComponent<scrViewTrailEffect>();
+        carZoneScript = zone.GetComponent<CarZone>();
+        UpdateUICoin();
+    }
+
+    protected internal override void OnEnable() => UpdateUICoin();
+
+    public override void ShowPopup(bool active)
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, true);
+        GameObject.SetActive(active);
+        var gm = Facade?.gameManager;
+        if (!active)
+        {
+            Facade?.UIManager?.pfb_Menu?.ShowPopup(true);
+            gm?.linesDrawer?.startResetDrawParam();
+            gm?.UpdateAndResetGame();
+            return;
+        }
+        FindObjectOfType<CarController>()?.GameObject.SetActive(false);
+        var drawer = gm?.linesDrawer;
+        if (drawer != null && drawer.IsAllowedToDraw) drawer.isAllowedToDraw = false;
+    }
+
+    /// <summary>The close button.</summary>
+    public void onClickClose() => ShowPopup(false);
+
+    public void UpdateUICoin()
+    {
+        if (txtCoin != null && Facade?.playerData != null) txtCoin.Text = Facade.playerData.Coin.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The buy button: a random locked skin of the tab shown, or the not-enough-coins popup.</summary>
+    public void BuyRandomSkin()
+    {
+        if (Facade.playerData.Coin < Price)
+        {
+            Facade.UIManager.PopupNotEnoughCoin?.ShowPopup(true);
+            return;
+        }
+        if (type == "car") scrCarScript?.RandomSkin();
+        else if (type == "trail") scrTrailScript?.RandomSkin();
+        UpdateUICoin();
+        Facade.UIManager.pfb_Menu?.UpdateUI();
+    }
+
+    public void WatchToEarnCoin() => AdManager.Instance.ShowRewardedAd("Coin_Reward", Ignore);
+
+    /// <summary>Flies coins from the middle of the view onto the shop's coin total, one coin credited as each lands.</summary>
+    public void startCoroutineCoin(int numCoins)
+    {
+        var t = txtCoin.Transform;
+        var target = t.TransformPoint(t.Position);
+        Facade.startCoroutineCoin(numCoins, Vector2.Zero, new Vector2(target.X, target.Y));
+    }
 }

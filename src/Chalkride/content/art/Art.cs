@@ -13,7 +13,7 @@ public static partial class Art
     public const float ViewWidth = 11.25f;
     public const float ViewHeight = 20f;
     public const int BackgroundCount = 5;
-    public const int CarSkinCount = 3;
+    public const int CarSkinCount = 18;
 
     /// <summary>The car body's box (the collider it is drawn around), centred on the body sprite's pivot.</summary>
     public static readonly Vector2 CarBodySize = new(1.6f, 0.45f);

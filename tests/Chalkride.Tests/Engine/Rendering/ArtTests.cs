@@ -157,12 +157,26 @@ public class ArtTests
     }
 
     [Fact]
-    public void Car_skins_differ_in_colour()
+    public void Car_skins_differ_from_each_other()
     {
-        var m = Enumerable.Range(0, Art.CarSkinCount).Select(i => Stats(Art.CarBody(i).Rasterize()).Mean).ToArray();
-        for (int i = 0; i < m.Length; i++)
-            for (int j = i + 1; j < m.Length; j++)
-                Assert.True(Vector3.Distance(m[i], m[j]) > 0.1f, $"skins {i} and {j}");
+        // Skins may share a colour or a body shape, never both: the pictures differ pixel by pixel.
+        var pics = Enumerable.Range(0, Art.CarSkinCount).Select(i => Art.CarBody(i).Rasterize()).ToArray();
+        for (int i = 0; i < pics.Length; i++)
+            for (int j = i + 1; j < pics.Length; j++)
+                Assert.True(MeanDifference(pics[i], pics[j]) > 0.03f, $"skins {i} and {j}");
+    }
+
+    private static float MeanDifference(VectorCanvas a, VectorCanvas b)
+    {
+        float sum = 0; int n = 0;
+        for (int y = 0; y < a.PixelHeight; y += 2)
+            for (int x = 0; x < a.PixelWidth; x += 2)
+            {
+                var p = a.GetPixel(x, y); var q = b.GetPixel(x, y);
+                sum += (MathF.Abs(p.R * p.A - q.R * q.A) + MathF.Abs(p.G * p.A - q.G * q.A) + MathF.Abs(p.B * p.A - q.B * q.A) + MathF.Abs(p.A - q.A)) / 4;
+                n++;
+            }
+        return sum / n;
     }
 
     [Fact]

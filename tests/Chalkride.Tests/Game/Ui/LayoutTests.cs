@@ -21,17 +21,19 @@ public class LayoutTests
         screen.ShowPopup(true);
         g.Run(3.1f); // past every fade-in
         var view = UiRect.FromCenter(new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(Camera.Main.ViewWidth, Camera.Main.ViewHeight));
-        var controls = screen.GameObject.GetComponentsInChildren<Button>().Where(b => b.HasHandler).ToList();
+        // A control in a scrolling list counts where the list shows it; scrolled out of view it cannot be reached now.
+        static UiRect Visible(Button b) => UiClip.WorldClipRect(b) is { } clip ? b.WorldRect.Intersect(clip) : b.WorldRect;
+        var controls = screen.GameObject.GetComponentsInChildren<Button>().Where(b => b.HasHandler && Visible(b).Width * Visible(b).Height > 1e-6f).ToList();
         Assert.NotEmpty(controls);
         foreach (var b in controls)
         {
-            var r = b.WorldRect;
+            var r = Visible(b);
             Assert.True(view.Contains(r.Min) && view.Contains(r.Max), $"{b.Name} is off screen");
             var art = b.GameObject.GetComponentsInChildren<Image>();
             Assert.True(art.Any(i => i.Color.A > 0 || i.Icon != Icon.None), $"{b.Name} draws nothing");
             foreach (var o in controls)
                 if (o != b && o.Transform.Parent != b.Transform)
-                    Assert.True(r.Intersect(o.WorldRect).Width * r.Intersect(o.WorldRect).Height < 1e-6f, $"{b.Name} overlaps {o.Name}");
+                    Assert.True(r.Intersect(Visible(o)).Width * r.Intersect(Visible(o)).Height < 1e-6f, $"{b.Name} overlaps {o.Name}");
         }
     }
 }
