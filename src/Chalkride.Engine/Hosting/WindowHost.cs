@@ -128,21 +128,10 @@ public sealed class WindowHost : IDisposable
     private void FeedInput()
     {
         var input = Scene.Input;
-        Vector2 pos; bool down, up, held;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            pos = Raylib.GetTouchPosition(0);
-            held = true; down = Raylib.IsGestureDetected(Gesture.Tap) || !_touchHeld; up = false;
-            _touchHeld = true;
-        }
-        else
-        {
-            pos = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            up = Raylib.IsMouseButtonReleased(MouseButton.Left) || (_touchHeld && !Raylib.IsMouseButtonDown(MouseButton.Left));
-            held = Raylib.IsMouseButtonDown(MouseButton.Left);
-            _touchHeld = false;
-        }
+        var pos = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.FeedPointer(WindowToScreen(pos), down, up, held);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedWheel(wheel);
@@ -150,8 +139,6 @@ public sealed class WindowHost : IDisposable
         FeedKey(KeyboardKey.Enter, Key.Enter); FeedKey(KeyboardKey.H, Key.H); FeedKey(KeyboardKey.S, Key.S);
         FeedKey(KeyboardKey.R, Key.R); FeedKey(KeyboardKey.F1, Key.F1); FeedKey(KeyboardKey.F2, Key.F2); FeedKey(KeyboardKey.F12, Key.F12);
     }
-
-    private bool _touchHeld;
 
     private void FeedKey(KeyboardKey rk, Key k) { if (Raylib.IsKeyPressed(rk)) Scene.Input.FeedKey(k); }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chalkride.Engine;
 
 /// <summary>A polyline: positions (local to its object unless <see cref="UseWorldSpace"/>), widths and a colour gradient.</summary>
-/// <remarks>Drawn as chalk: a worn edge and, when opaque, a darker rim (material "_Outline" 0 turns it off).
+/// <remarks>Drawn as chalk: a worn edge and a darker rim inside the width (material "_Outline" 0 turns the rim off).
 /// A material with "_Tiling" above 0 draws dashes instead, that many per world unit (guide lines).</remarks>
 public sealed class LineRenderer : Renderer
 {

@@ -4,8 +4,9 @@ using RColor = Raylib_cs.Color;
 
 namespace Chalkride.Engine;
 
-// Thick polylines as one triangle ribbon: mitred where the line bends gently, broken with a round
-// join where it turns sharply, round caps at the ends. Two triangles a segment keeps 1000-point strokes cheap.
+// Thick polylines as one ribbon: mitred where the line bends gently, broken with a round join where it
+// turns sharply, round caps at the ends. One quad a segment, and the chalk's dark rim lives in the texture,
+// so a 1000-point stroke is one pass of a thousand quads.
 public sealed partial class RenderContext
 {
     private Vector2[] _pts = new Vector2[256];
@@ -22,18 +23,13 @@ public sealed partial class RenderContext
         colors ??= s_white;
         float tiling = material?.GetFloat("_Tiling", 0f) ?? 0f;
         bool dashed = tiling > 0;
-        bool opaque = colors.Evaluate(0).A >= 0.95f && colors.Evaluate(1).A >= 0.95f;
-        bool outline = !dashed && opaque && (material?.GetFloat("_Outline", 1f) ?? 1f) > 0;
-        var tex = dashed ? BuiltinTextures.Dash : BuiltinTextures.Chalk;
+        bool outline = !dashed && (material?.GetFloat("_Outline", 1f) ?? 1f) > 0;
+        var tex = dashed ? BuiltinTextures.Dash : outline ? BuiltinTextures.ChalkRim : BuiltinTextures.Chalk;
         float uScale = dashed ? tiling / PixelsPerUnit : 1f / (BuiltinTextures.ChalkAspect * MathF.Max(1f, MathF.Max(w0, w1)));
         UseShader(null);
         SetBlend(BlendMode.Alpha);
         BeginQuads(tex.Id);
-        if (outline)
-        {
-            float extra = MathF.Max(2f, 0.22f * MathF.Max(w0, w1));
-            Ribbon(n, w0 + extra, w1 + extra, colors, 0.42f, uScale, caps: true);
-        }
+        ForgetColor();
         Ribbon(n, w0, w1, colors, 1f, uScale, caps: !dashed);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -41,7 +37,7 @@ public sealed partial class RenderContext
 
     private static readonly Gradient s_white = new(Color.White);
 
-    // Points to pixels, dropping those closer than a third of a pixel to the last one kept.
+    // Points to pixels, dropping those closer than a pixel to the last one kept: finer detail does not show.
     private int Prepare(ReadOnlySpan<Vector3> points, Matrix3x2 toPixels)
     {
         if (_pts.Length < points.Length) { _pts = new Vector2[Math.Max(points.Length, _pts.Length * 2)]; _cum = new float[_pts.Length]; }
@@ -53,7 +49,7 @@ public sealed partial class RenderContext
             if (n > 0)
             {
                 float d = Vector2.Distance(p, _pts[n - 1]);
-                if (d < 0.33f)
+                if (d < 1f)
                 {
                     // Keep the true end of the line: the last point replaces the one just before it.
                     if (i == points.Length - 1 && n > 1) { _pts[n - 1] = p; _cum[n - 1] = _cum[n - 2] + Vector2.Distance(p, _pts[n - 2]); }
@@ -105,7 +101,7 @@ public sealed partial class RenderContext
             }
             else { endL = b + nrm * hb; endR = b - nrm * hb; }
             float ua = _cum[i] * uScale, ub = _cum[i + 1] * uScale;
-            Rlgl.CheckRenderBatchLimit(4);
+            if ((i & 255) == 0) Rlgl.CheckRenderBatchLimit(4 * 256);
             V(startL, ua, 0, ca); V(startR, ua, 1, ca); V(endR, ub, 1, cb); V(endL, ub, 0, cb);
             startL = endL; startR = endR;
             dPrev = d;
@@ -138,12 +134,21 @@ public sealed partial class RenderContext
         }
     }
 
+    private static RColor s_lastColor;
+
+    // Colour is state in the batch: setting it only when it changes saves most of the calls on plain lines.
     private static void V(Vector2 p, float u, float v, RColor c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (c.R != s_lastColor.R || c.G != s_lastColor.G || c.B != s_lastColor.B || c.A != s_lastColor.A)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            s_lastColor = c;
+        }
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
+
+    private static void ForgetColor() { s_lastColor = new RColor(0, 0, 0, 0); Rlgl.Color4ub(0, 0, 0, 0); }
 
     private static RColor Shade(Color c, float k) => ToRay(k == 1f ? c : new Color(c.R * k, c.G * k, c.B * k, c.A));
 }

@@ -42,6 +42,7 @@ public sealed partial class RenderContext
 
     internal void End()
     {
+        SpriteAtlas.Flush();
         UseShader(null);
         SetBlend(BlendMode.Alpha);
         Rlgl.SetTexture(0);
@@ -58,16 +59,22 @@ public sealed partial class RenderContext
     /// <summary>Draws a sprite whose local frame maps straight to target pixels.</summary>
     public void DrawSpriteToPixels(Sprite sprite, Matrix3x2 localToPixels, Color tint, Material material = null, bool flipX = false, Vector2? size = null)
     {
+        var tex = GpuResources.SpriteTexture(sprite);
         var sz = size ?? sprite.Size;
-        float x0 = -sprite.Pivot.X * sz.X, x1 = x0 + sz.X;
-        float y0 = -sprite.Pivot.Y * sz.Y, y1 = y0 + sz.Y;
-        float u0 = 0, u1 = 1;
-        if (flipX) { (x0, x1) = (-x1, -x0); (u0, u1) = (1, 0); }
+        var t0 = sprite.TrimMin; var t1 = sprite.TrimMax;
+        if (t1.X <= t0.X || t1.Y <= t0.Y) return; // nothing painted
+        float left = -sprite.Pivot.X * sz.X, bottom = -sprite.Pivot.Y * sz.Y;
+        float x0 = left + t0.X * sz.X, x1 = left + t1.X * sz.X;
+        float y0 = bottom + t0.Y * sz.Y, y1 = bottom + t1.Y * sz.Y;
+        var uv0 = sprite.UvMin; var uvs = sprite.UvMax - sprite.UvMin;
+        float u0 = uv0.X + t0.X * uvs.X, u1 = uv0.X + t1.X * uvs.X;
+        float v0 = uv0.Y + (1 - t1.Y) * uvs.Y, v1 = uv0.Y + (1 - t0.Y) * uvs.Y;
+        if (flipX) { (x0, x1) = (-x1, -x0); (u0, u1) = (u1, u0); }
         var tl = Vector2.Transform(new Vector2(x0, y1), localToPixels);
         var bl = Vector2.Transform(new Vector2(x0, y0), localToPixels);
         var br = Vector2.Transform(new Vector2(x1, y0), localToPixels);
         var tr = Vector2.Transform(new Vector2(x1, y1), localToPixels);
-        DrawSpriteCorners(sprite, tl, bl, br, tr, u0, u1, tint, material, sz);
+        DrawSpriteCorners(tex, tl, bl, br, tr, u0, u1, v0, v1, tint, material, sz, sprite.UvMin, sprite.UvMax);
     }
 
     /// <summary>Draws a sprite stretched over an upright rectangle of target pixels (UI images).</summary>
@@ -75,39 +82,41 @@ public sealed partial class RenderContext
     {
         var tl = new Vector2(pixels.X, pixels.Y);
         var br = new Vector2(pixels.X + pixels.Width, pixels.Y + pixels.Height);
-        DrawSpriteCorners(sprite, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), 0, 1, tint, material, sprite.Size);
+        var tex = GpuResources.SpriteTexture(sprite);
+        DrawSpriteCorners(tex, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), sprite.UvMin.X, sprite.UvMax.X, sprite.UvMin.Y, sprite.UvMax.Y, tint, material, sprite.Size, sprite.UvMin, sprite.UvMax);
     }
 
-    private void DrawSpriteCorners(Sprite sprite, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, Color tint, Material material, Vector2 size)
+    private void DrawSpriteCorners(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float v0, float v1, Color tint, Material material, Vector2 size, Vector2 uvMin, Vector2 uvMax)
     {
-        var tex = GpuResources.SpriteTexture(sprite);
         bool dissolve = material != null && material.Shader == Material.DissolveShader;
         if (dissolve)
         {
             float fade = material.GetFloat("_Fade", 1f);
             if (fade <= 0) return;
-            if (fade < 1 && DissolveShader.TryGet(out var sh))
+            if (fade < DissolveShader.FullyShown && DissolveShader.TryGet(out var sh))
             {
+                // Uniforms apply to a whole batch: draw what the previous dissolve queued before changing them.
+                if (_shaderOn && _activeShader.Id == sh.Id) Rlgl.DrawRenderBatchActive();
                 UseShader(sh);
-                DissolveShader.SetParameters(sh, fade, material.GetFloat("_Scale", 8f), size.Y > 0 ? size.X / size.Y : 1f);
-                Quad(tex.Id, tl, bl, br, tr, u0, u1, ToRay(tint));
-                Rlgl.DrawRenderBatchActive(); // the next sprite may want other parameters
+                var uvRect = new Vector4(uvMin.X, uvMin.Y, uvMax.X - uvMin.X, uvMax.Y - uvMin.Y);
+                DissolveShader.SetParameters(sh, fade, material.GetFloat("_Scale", 8f), size.Y > 0 ? size.X / size.Y : 1f, uvRect);
+                Quad(tex.Id, tl, bl, br, tr, u0, u1, v0, v1, ToRay(tint));
                 return;
             }
         }
         UseShader(null);
-        Quad(tex.Id, tl, bl, br, tr, u0, u1, ToRay(tint));
+        Quad(tex.Id, tl, bl, br, tr, u0, u1, v0, v1, ToRay(tint));
     }
 
-    internal static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, RColor c)
+    internal static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float v0, float v1, RColor c)
     {
         Rlgl.CheckRenderBatchLimit(4);
         BeginQuads(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, 0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, 1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, 0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
     }
 

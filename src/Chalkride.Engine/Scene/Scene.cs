@@ -23,6 +23,7 @@ public sealed class Scene : IDisposable
         s_current = this;
         t_current = this;
         Camera.Reset();
+        WindowHost.ReservedBottom = 0; // a new run shows no banner until its ad service puts one up
         Random = new GameRandom(seed);
         Clock = new Clock();
         Sequences = new SequenceRunner(this);

@@ -78,12 +78,7 @@ public static class CarTemplates
         var back = Joint(root, backRb, new Vector2(BackWheelPos.X * dir, BackWheelPos.Y));
         var front = Joint(root, frontRb, new Vector2(FrontWheelPos.X * dir, FrontWheelPos.Y));
 
-        var fx = root.AddChild("Explode");
-        var ps = fx.AddComponent<ParticleSystem>();
-        ps.Looping = false; ps.Burst = 40; ps.EmissionRate = 0; ps.Lifetime = 0.9f; ps.StartSpeed = 4f;
-        ps.StartSize = 0.35f; ps.EndSize = 0.05f; ps.Gravity = new Vector2(0, -6f); ps.Shape = ParticleShape.Spark;
-        ps.ColorOverLife = new Gradient((0f, Color.FromHex(0xfff2a8)), (0.3f, Color.FromHex(0xff8a2a)), (1f, Color.FromHex(0x5a5a5a, 0f)));
-        ps.SortingOrder = 40;
+        var ps = ArtEffects.AddExplosion(root);
         return (body, front, back, frontRb, backRb, trail.Transform, ps, sprCar, sprFront, sprBack, frontRelay, backRelay);
     }
 

@@ -58,7 +58,9 @@ public static class LevelBuilder
         {
             case "ground":
                 go.AddComponent<PolygonCollider2D>().Points = o.Points;
-                Shape(go, s => { s.Points = o.Points; s.Fill = GroundFill; s.Outline = GroundEdge; s.Style = ShapeStyle.Solid; }, 0);
+                var look = go.AddChild("look");
+                Sprite(look, Art.GroundShape(o.Points, out var centre), null, 0);
+                look.Transform.LocalPosition = new Vector3(centre, 0);
                 break;
             case "block":
                 if (o.Id != null) go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic; // it may be moved by an event

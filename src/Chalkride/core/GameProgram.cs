@@ -103,6 +103,8 @@ public static class GameProgram
               play                 play in a window (default)
               verify [--json]      play every level's hint line headless; exit 1 if a level fails
               author --level N     play level N; after a winning stroke, S saves it as the level's hint
+              playthrough          play the campaign headless through the real screens
+              export-sounds DIR    write the synthesised sounds as WAV files
             switches:
               --data-dir DIR       keep progress in DIR instead of ~/.local/share/chalkride
               --seed N             seed of the random source

@@ -10,10 +10,13 @@ public static class PlaythroughCommand
     public static int Run(HostOptions o)
     {
         Log.ToStandardError = false; // the rows go to the console; the story goes to the log file
+        bool x5 = o.Rest.Contains("--x5");
+        // The five-fold run watches every ad: the local network loads and pays at once.
+        if (x5) AdNetwork.DefaultSettings = AdNetworkSettings.Instant();
         using var host = new HeadlessHost(o.Seed);
         GameBoot.PreparePlatform(o);
         GameBoot.CreateStartScene();
-        int rc = new Playthrough(host, Console.Out).Run();
+        int rc = new Playthrough(host, Console.Out) { FiveFold = x5 }.Run();
         Console.Out.Flush();
         return rc;
     }
@@ -39,6 +42,9 @@ public sealed class Playthrough
     {
         _host = host; _out = output ?? TextWriter.Null; _err = errors ?? Console.Error;
     }
+
+    /// <summary>Take the five-fold advertisement on every win instead of declining.</summary>
+    public bool FiveFold { get; init; }
 
     /// <summary>Runs after each stroke is drawn (tests stand in for the physics there).</summary>
     internal Action AfterStroke { get; set; }
@@ -171,10 +177,21 @@ public sealed class Playthrough
         var win = Ui.pfb_Win;
         if (!_host.RunUntil(() => win.IsShown, 3f)) { Fail($"level {levelNumber}: the win screen did not open"); return null; }
         var decline = win.btnNoThank.GetComponent<Image>();
-        _host.RunUntil(() => decline.Alpha >= 1f, 4f);
         int before = Facade.playerData.Coin;
         int paid = win.coinBonus + 1;
-        TapButton(win.btnNoThank.GetComponent<Button>());
+        if (FiveFold)
+        {
+            var x5 = win.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == "btnX5");
+            _host.RunUntil(() => AdNetwork.Current.IsRewardedAdReady(BuildSettings.RewardedAdUnitId), 3f);
+            paid *= 5;
+            TapButton(x5);
+            _host.Frames(3);
+        }
+        else
+        {
+            _host.RunUntil(() => decline.Alpha >= 1f, 4f);
+            TapButton(win.btnNoThank.GetComponent<Button>());
+        }
         if (win.IsShown) { Fail($"level {levelNumber}: the decline button did not continue"); return null; }
         float flight = (paid - 1) * 0.05f + 0.9f;
         if (!_host.RunUntil(() => Facade.playerData.Coin >= before + paid, flight + 1f)) { Fail($"level {levelNumber}: the coins did not all land"); return null; }

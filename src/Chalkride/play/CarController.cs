@@ -72,21 +72,7 @@ public class CarController : Component
 
     public void UseMotor(bool isUseMotor)
     {
-        FrontWheel.UseMotor = isUseMotor;
-        BackWheel.UseMotor = isUseMotor;
-        if (isUseMotor)
-        {
-            FrontMotor.MotorSpeed = Speed; FrontMotor.MaxMotorTorque = 1000000f;
-            BackMotor.MotorSpeed = Speed; BackMotor.MaxMotorTorque = 1000000f;
-        }
-        else
-        {
-            FrontMotor.MotorSpeed = 0; BackMotor.MotorSpeed = 0;
-            R2Back.Velocity = Vector2.Zero; R2Back.AngularVelocity = 0;
-            R2Front.Velocity = Vector2.Zero; R2Front.AngularVelocity = 0;
-        }
-        FrontWheel.Motor = FrontMotor;
-        BackWheel.Motor = BackMotor;
+        CarMechanics.SetDrive(isUseMotor, Speed, FrontWheel, BackWheel, ref FrontMotor, ref BackMotor, R2Front, R2Back);
         if (isUseMotor) StartCoroutine(SelfExploding());
     }
 
@@ -135,20 +121,9 @@ public class CarController : Component
         Explosions++;
         int level = (Vorn_Facade.instance?.playerData?.CurrentLevel ?? 0) + 1;
         FirebaseManager.LogEvent(FirebaseManager.m_lose + "_" + level);
-        SoundManage.Instance.PlayAudioClip(SoundType.EXPLOSION, false);
-        ExplodePs?.Play();
-        Transform.Find("Car")?.GameObject.SetActive(false);
+        CarMechanics.Burst(this, ExplodePs);
         UseMotor(false);
-        FrontWheel.Enabled = false;
-        BackWheel.Enabled = false;
-        float r1 = GameRandom.Range(-2f, 2f), r2 = GameRandom.Range(-2f, 2f), r3 = GameRandom.Range(-2f, 2f), r4 = GameRandom.Range(-2f, 2f);
-        var bouncing = Vorn_Utils.ResourcesLoad<PhysicsMaterial2D>("Bouncing");
-        R2Back.SharedMaterial = bouncing;
-        R2Front.SharedMaterial = bouncing;
-        float a = GameRandom.Range(130f, 250f);
-        R2Back.AddForce(new Vector2(r1 * a, r2 * a), ForceMode2D.Force);
-        float b = GameRandom.Range(130f, 250f);
-        R2Front.AddForce(new Vector2(r3 * b, r4 * b), ForceMode2D.Force);
+        CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back);
 
         var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
         shutter?.ShowPopup(true);

@@ -19,12 +19,6 @@ public class pfb_Menu : UIScreen
         if (canvas != null) canvas.WorldCamera = Camera.Main;
     }
 
-    protected internal override void Update()
-    {
-        // Developer key: shows the hint line without the advertisement.
-        if (Input.GetKeyDown(Key.H) && Facade?.guideLine != null) Facade.guideLine.Enabled = true;
-    }
-
     public void UpdateUI()
     {
         var data = Facade.playerData;

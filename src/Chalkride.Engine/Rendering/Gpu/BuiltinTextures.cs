@@ -9,17 +9,27 @@ internal static class BuiltinTextures
     public const int ChalkAspect = 8;    // chalk texture is 8 widths long
     public const int ParticleCells = 7;
 
-    private static Texture2D s_chalk, s_dash, s_particles;
-    private static bool s_chalkReady, s_dashReady, s_particlesReady;
+    private static Texture2D s_chalk, s_chalkRim, s_dash, s_particles;
+    private static bool s_chalkReady, s_chalkRimReady, s_dashReady, s_particlesReady;
 
-    static BuiltinTextures() { GpuResources.Unloaded += () => s_chalkReady = s_dashReady = s_particlesReady = false; }
+    static BuiltinTextures() { GpuResources.Unloaded += () => s_chalkReady = s_chalkRimReady = s_dashReady = s_particlesReady = false; }
 
     public static Texture2D Chalk
     {
         get
         {
-            if (!s_chalkReady) { s_chalk = GpuResources.Upload(ChalkPixels(256, 32), 256, 32, mipmaps: true, repeat: true); s_chalkReady = true; }
+            if (!s_chalkReady) { s_chalk = GpuResources.Upload(ChalkPixels(256, 32, rim: false), 256, 32, mipmaps: true, repeat: true); s_chalkReady = true; }
             return s_chalk;
+        }
+    }
+
+    /// <summary>Chalk with a darker rim inside its edges: the stroke's outline in the same single pass.</summary>
+    public static Texture2D ChalkRim
+    {
+        get
+        {
+            if (!s_chalkRimReady) { s_chalkRim = GpuResources.Upload(ChalkPixels(256, 32, rim: true), 256, 32, mipmaps: true, repeat: true); s_chalkRimReady = true; }
+            return s_chalkRim;
         }
     }
 
@@ -48,7 +58,7 @@ internal static class BuiltinTextures
     }
 
     // White chalk: worn edges across v, streaks along u, tiling along u.
-    internal static byte[] ChalkPixels(int w, int h)
+    internal static byte[] ChalkPixels(int w, int h, bool rim)
     {
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -62,8 +72,10 @@ internal static class BuiltinTextures
                 float a = Smooth(thr - 0.035f, thr + 0.035f, e);
                 float streak = Wrapped(x / 32f, y / 1.7f, 13, w / 32);
                 float grain = Wrapped(x / 4f, y / 3f, 14, w / 4);
-                float b = 0.80f + 0.12f * streak + 0.08f * grain;
-                if (ValueNoise.Hash(x, y, 15) > 0.97f) a *= 0.55f;
+                float b = 0.86f + 0.09f * streak + 0.05f * grain;
+                // The rim follows the worn edge, so it wobbles with it.
+                if (rim) b *= 0.42f + 0.58f * Smooth(thr + 0.08f, thr + 0.16f, e);
+                if (ValueNoise.Hash(x, y, 15) > 0.985f) a *= 0.75f;
                 int i = (y * w + x) * 4;
                 byte g = (byte)(Math.Clamp(b, 0, 1) * 255);
                 px[i] = g; px[i + 1] = g; px[i + 2] = g; px[i + 3] = (byte)(Math.Clamp(a, 0, 1) * 255);

@@ -13,6 +13,7 @@ internal static class DissolveShader
         uniform float fade;
         uniform float grain;
         uniform float aspect;
+        uniform vec4 uvRect;
         out vec4 finalColor;
 
         float hash(vec2 p)
@@ -35,10 +36,13 @@ internal static class DissolveShader
         {
             vec4 c = texture(texture0, fragTexCoord) * fragColor;
             // Grain counts cells across the longer side, so cells stay round on long sprites.
-            vec2 q = fragTexCoord * vec2(max(aspect, 1.0), max(1.0 / aspect, 1.0)) * grain;
+            // The sprite may sit anywhere on an atlas page: the grain follows the sprite, not the page.
+            vec2 local = (fragTexCoord - uvRect.xy) / uvRect.zw;
+            vec2 q = local * vec2(max(aspect, 1.0), max(1.0 / aspect, 1.0)) * grain;
             float n = noise(q) * 0.7 + noise(q * 2.7 + 7.1) * 0.3;
             const float rim = 0.12;
-            float d = fade * (1.0 + rim) - n;
+            // Fully shown, rim and all, a little before fade reaches 1 (the fade-in's last step may stop short of it).
+            float d = fade * (1.0 + 2.0 * rim) - n;
             float shown = smoothstep(0.0, 0.02, d);
             float glow = 1.0 - smoothstep(0.0, rim, d);
             vec3 rgb = mix(c.rgb, vec3(1.0, 0.95, 0.78), glow * 0.85);
@@ -48,7 +52,7 @@ internal static class DissolveShader
 
     private static Shader s_shader;
     private static bool s_loaded, s_failed;
-    private static int s_fade, s_grain, s_aspect;
+    private static int s_fade, s_grain, s_aspect, s_uvRect;
 
     static DissolveShader() { GpuResources.Unloaded += () => { s_loaded = false; s_failed = false; }; }
 
@@ -69,6 +73,7 @@ internal static class DissolveShader
                 s_fade = Raylib.GetShaderLocation(sh, "fade");
                 s_grain = Raylib.GetShaderLocation(sh, "grain");
                 s_aspect = Raylib.GetShaderLocation(sh, "aspect");
+                s_uvRect = Raylib.GetShaderLocation(sh, "uvRect");
                 s_loaded = true;
             }
         }
@@ -76,8 +81,12 @@ internal static class DissolveShader
         return s_loaded;
     }
 
-    public static void SetParameters(Shader sh, float fade, float grain, float aspect)
+    /// <summary>From this fade on the picture is whole and rimless; drawing it plain looks the same.</summary>
+    public const float FullyShown = 0.9f;
+
+    public static void SetParameters(Shader sh, float fade, float grain, float aspect, System.Numerics.Vector4 uvRect)
     {
+        Raylib.SetShaderValue(sh, s_uvRect, uvRect, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(sh, s_fade, fade, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s_grain, grain, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(sh, s_aspect, aspect, ShaderUniformDataType.Float);

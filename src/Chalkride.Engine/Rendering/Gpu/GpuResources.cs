@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Chalkride.Engine;
@@ -35,6 +36,7 @@ internal static class GpuResources
         {
             var canvas = s.Rasterize();
             rgba = canvas.ToRgba(); w = canvas.PixelWidth; h = canvas.PixelHeight;
+            (s.TrimMin, s.TrimMax) = OpaqueBounds(rgba, w, h);
         }
         catch (Exception e)
         {
@@ -43,10 +45,28 @@ internal static class GpuResources
             w = h = 1; rgba = new byte[] { 255, 0, 255, 255 };
         }
         BakeMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        s.Gpu = Upload(rgba, w, h, mipmaps: true, repeat: false);
+        if (SpriteAtlas.Fits(w, h)) s.Gpu = SpriteAtlas.Place(rgba, w, h, out s.UvMin, out s.UvMax);
+        else { s.Gpu = Upload(rgba, w, h, mipmaps: true, repeat: false); s.UvMin = Vector2.Zero; s.UvMax = Vector2.One; }
         s.GpuReady = true;
         s_baked.Add(s);
         return s.Gpu;
+    }
+
+    // Bounds of the pixels with any alpha, a pixel of margin kept for filtering.
+    internal static (Vector2 Min, Vector2 Max) OpaqueBounds(byte[] rgba, int w, int h)
+    {
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (rgba[(y * w + x) * 4 + 3] != 0)
+                {
+                    if (x < x0) x0 = x; if (x > x1) x1 = x;
+                    if (y < y0) y0 = y; if (y > y1) y1 = y;
+                }
+        if (x1 < 0) return (Vector2.Zero, Vector2.Zero);
+        x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1); x1 = Math.Min(w - 1, x1 + 1); y1 = Math.Min(h - 1, y1 + 1);
+        // Rows run down from the top; the trim runs up from the bottom.
+        return (new Vector2(x0 / (float)w, 1 - (y1 + 1) / (float)h), new Vector2((x1 + 1) / (float)w, 1 - y0 / (float)h));
     }
 
     /// <summary>Uploads straight-alpha RGBA pixels (row 0 at the top) as a filtered texture.</summary>
@@ -69,13 +89,16 @@ internal static class GpuResources
         return tex;
     }
 
+    /// <summary>Frees the texture with the others when the window closes.</summary>
+    public static void Track(Texture2D t) => s_textures.Add(t);
+
     public static Shader AddShader(Shader s) { s_shaders.Add(s); return s; }
     public static Font AddFont(Font f) { s_fonts.Add(f); return f; }
 
     /// <summary>Frees every GPU object; sprites and caches paint again in the next window.</summary>
     public static void UnloadAll()
     {
-        foreach (var s in s_baked) { s.GpuReady = false; s.Gpu = default; }
+        foreach (var s in s_baked) { s.GpuReady = false; s.Gpu = default; s.TrimMin = Vector2.Zero; s.TrimMax = Vector2.One; s.UvMin = Vector2.Zero; s.UvMax = Vector2.One; }
         s_baked.Clear();
         foreach (var t in s_textures) Raylib.UnloadTexture(t);
         s_textures.Clear();

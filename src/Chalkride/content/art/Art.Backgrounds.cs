@@ -77,7 +77,7 @@ public static partial class Art
 
     private static void Night(VectorCanvas c)
     {
-        Sky(c, (0f, 0x1c2550), (0.6f, 0x2e3f74), (1f, 0x4a5f94));
+        Sky(c, (0f, 0x222f66), (0.55f, 0x3d5392), (1f, 0x6379b6));
         var rng = new Random(44);
         for (int k = 0; k < 70; k++)
         {
@@ -95,8 +95,8 @@ public static partial class Art
         c.FillCircle(moon, 0.9f, Color.FromHex(0xfff0b8));
         c.Restore();
         Cloud(c, V(2.4f, 12.8f), 0.8f, 0.22f, Color.FromHex(0xc8d2f0));
-        Hills(c, 4.4f, 0.5f, 0.8f, 0.6f, Color.FromHex(0x34467a));
-        Hills(c, 3.0f, 0.4f, 1.2f, 2.4f, Color.FromHex(0x2a3966));
+        Hills(c, 4.4f, 0.5f, 0.8f, 0.6f, Color.FromHex(0x4a5f9a));
+        Hills(c, 3.0f, 0.4f, 1.2f, 2.4f, Color.FromHex(0x3f528a));
         Finish(c, 4);
     }
 

@@ -14,10 +14,19 @@ public class PlaythroughTests
         gm.carController.OnTriggerEnter2D(flag);
     }
 
+    // The first five levels make a campaign small enough to follow row by row.
+    internal static void FiveLevels(GameFixture g)
+    {
+        g.Frames(3);
+        var five = LevelLoader.LoadAll(Path.Combine(GameContent.ContentDir, "levels")).Take(5).ToArray();
+        g.Facade.gameManager.SetLevels(five);
+    }
+
     [Fact]
     public void From_the_stored_level_it_plays_to_the_end_through_the_screens_and_stops_after_the_last_coins()
     {
         using var g = new GameFixture(level: 3);
+        FiveLevels(g);
         var output = new StringWriter();
         var p = new Playthrough(g.Host, output) { AfterStroke = TouchFlag };
         Assert.Equal(0, p.Run());
@@ -30,6 +39,18 @@ public class PlaythroughTests
         Assert.Single(g.Analytics.Names, n => n == "close_car");
         Assert.Single(g.Analytics.Names, n => n == "close_trail");
         Assert.Equal(3, g.Analytics.Names.Count(n => n == "win"));
+    }
+
+    [Fact]
+    public void The_five_fold_run_takes_every_advertisement_and_is_paid_five_times()
+    {
+        using var g = new GameFixture(level: 4);
+        var net = Chalkride.Tests.Game.Services.ServiceTestExtensions.UseLocalAds(g, s => { s.LoadDelay = 0; s.InitDelay = 0; s.CountdownSeconds = 0; s.CloseWhenDone = true; });
+        FiveLevels(g);
+        var p = new Playthrough(g.Host, TextWriter.Null) { AfterStroke = TouchFlag, FiveFold = true };
+        Assert.Equal(0, p.Run());
+        Assert.Equal(new[] { new Playthrough.LevelRow(4, 40, 40), new(5, 45, 85) }, p.Rows);
+        Assert.Equal(85, Platform.Prefs.GetInt("Coin"));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void Skip_and_hint_only_ask_for_an_advertisement_and_the_developer_key_shows_the_hint()
+    public void Skip_and_hint_before_an_advertisement_is_ready_change_nothing()
     {
         using var g = new GameFixture(level: 2);
         g.Frames(3);
@@ -62,12 +62,9 @@ public class MenuTests
         g.Tap(menu.Child("btnSkip"));
         g.Tap(menu.Child("btnHints"));
         g.Run(2f);
-        // The stand-in advertisement never pays: nothing changes.
+        // No advertisement was ready: a load starts, nothing is paid, nothing changes.
         Assert.Same(map, g.Facade.gameManager.CurrentMapObject);
         Assert.Equal(1, g.Facade.playerData.CurrentLevel);
         Assert.False(g.Facade.guideLine.Enabled);
-        g.Host.Key(Key.H);
-        g.Frames(1);
-        Assert.True(g.Facade.guideLine.Enabled);
     }
 }

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Chalkride.Engine;
+
+namespace Chalkride;
+
+/// <summary>What the player's car and the opponents do alike: switch the drive, and blow apart.</summary>
+internal static class CarMechanics
+{
+    /// <summary>Motors on at <paramref name="speed"/> with unlimited torque, or off with both wheels stopped (back first).</summary>
+    public static void SetDrive(bool on, float speed, WheelJoint2D front, WheelJoint2D back, ref JointMotor2D frontMotor, ref JointMotor2D backMotor, Rigidbody2D r2Front, Rigidbody2D r2Back)
+    {
+        front.UseMotor = on;
+        back.UseMotor = on;
+        if (on)
+        {
+            frontMotor.MotorSpeed = speed; frontMotor.MaxMotorTorque = 1000000f;
+            backMotor.MotorSpeed = speed; backMotor.MaxMotorTorque = 1000000f;
+        }
+        else
+        {
+            frontMotor.MotorSpeed = 0; backMotor.MotorSpeed = 0;
+            r2Back.Velocity = Vector2.Zero; r2Back.AngularVelocity = 0;
+            r2Front.Velocity = Vector2.Zero; r2Front.AngularVelocity = 0;
+        }
+        front.Motor = frontMotor;
+        back.Motor = backMotor;
+    }
+
+    /// <summary>The wheels come loose, bounce, and are flung by random one-step forces.</summary>
+    public static void FlingWheels(WheelJoint2D front, WheelJoint2D back, Rigidbody2D r2Front, Rigidbody2D r2Back)
+    {
+        front.Enabled = false;
+        back.Enabled = false;
+        float r1 = GameRandom.Range(-2f, 2f), r2 = GameRandom.Range(-2f, 2f), r3 = GameRandom.Range(-2f, 2f), r4 = GameRandom.Range(-2f, 2f);
+        var bouncing = Vorn_Utils.ResourcesLoad<PhysicsMaterial2D>("Bouncing");
+        r2Back.SharedMaterial = bouncing;
+        r2Front.SharedMaterial = bouncing;
+        float a = GameRandom.Range(130f, 250f);
+        r2Back.AddForce(new Vector2(r1 * a, r2 * a), ForceMode2D.Force);
+        float b = GameRandom.Range(130f, 250f);
+        r2Front.AddForce(new Vector2(r3 * b, r4 * b), ForceMode2D.Force);
+    }
+
+    /// <summary>Sound, effect and the body's look gone: the first steps of every explosion.</summary>
+    public static void Burst(Component car, ParticleSystem explodePs)
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.EXPLOSION, false);
+        explodePs?.Play();
+        car.Transform.Find("Car")?.GameObject.SetActive(false);
+    }
+}

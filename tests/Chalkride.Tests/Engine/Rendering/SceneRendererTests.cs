@@ -1,0 +1,45 @@
+using System.Numerics;
+using Chalkride.Engine;
+using Xunit;
+
+namespace Chalkride.Tests.Rendering;
+
+public class SceneRendererTests
+{
+    [Fact]
+    public void Draw_order_is_layer_then_order_then_creation_and_skips_what_is_hidden()
+    {
+        using var host = new HeadlessHost();
+        SpriteRenderer Add(string name, int layer, int order)
+        {
+            var r = new GameObject(name).AddComponent<SpriteRenderer>();
+            r.SortingLayer = layer; r.SortingOrder = order;
+            return r;
+        }
+        Add("ui", SortingLayers.UI, -5);
+        Add("car", SortingLayers.Default, SortingOrders.CarBody);
+        Add("sky", SortingLayers.Background, 0);
+        Add("wheel", SortingLayers.Default, SortingOrders.CarWheel);
+        Add("stroke", SortingLayers.Default, SortingOrders.Stroke);
+        Add("ground", SortingLayers.Default, SortingOrders.Ground);
+        Add("ground2", SortingLayers.Default, SortingOrders.Ground);
+        Add("off", SortingLayers.Default, 0).Enabled = false;
+        Add("inactive", SortingLayers.Default, 0).GameObject.SetActive(false);
+        var parent = new GameObject("hidden parent");
+        var child = parent.AddChild("in hidden parent").AddComponent<LineRenderer>();
+        parent.SetActive(false);
+        var names = SceneRenderer.DrawOrder(host.Scene).Select(r => r.Name).ToArray();
+        Assert.Equal(new[] { "sky", "ground", "ground2", "car", "wheel", "stroke", "ui" }, names);
+    }
+
+    [Fact]
+    public void Level_pieces_stack_in_the_order_players_expect()
+    {
+        // Trails behind cars, wheels on the car, strokes over props, the hint over strokes, effects on top.
+        Assert.True(SortingOrders.Ground < SortingOrders.Props);
+        Assert.True(SortingOrders.Trail < SortingOrders.CarBody && SortingOrders.CarBody < SortingOrders.CarWheel);
+        Assert.True(SortingOrders.Props < SortingOrders.Stroke && SortingOrders.Stroke < SortingOrders.HintLine);
+        Assert.True(SortingOrders.HintLine < SortingOrders.Effects);
+        Assert.True(SortingLayers.Background < SortingLayers.Default && SortingLayers.Foreground < SortingLayers.UI && SortingLayers.UI < SortingLayers.Overlay);
+    }
+}

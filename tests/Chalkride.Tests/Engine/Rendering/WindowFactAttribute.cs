@@ -1,0 +1,13 @@
+using Chalkride.Engine;
+using Xunit;
+
+namespace Chalkride.Tests.Rendering;
+
+/// <summary>A test that opens a real window: skipped when there is no display (run the tests under xvfb-run to include it).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowHost.DisplayAvailable()) Skip = "Needs a display; run under xvfb-run to include it.";
+    }
+}
