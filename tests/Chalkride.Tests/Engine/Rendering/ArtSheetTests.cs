@@ -306,7 +306,7 @@ public class ArtSheetTests
         }
         var trail = car.AddChild("trail");
         trail.Transform.LocalPosition = new Vector3(-0.85f, -0.05f, 0);
-        ArtEffects.ConfigureTrail(trail.AddComponent<ParticleSystem>(), 1);
+        TrailTemplates.ApplyPreview(trail.AddComponent<ParticleSystem>(), 1, 1f);
 
         // A second car mid-explosion on the far side, fading out with the dissolve.
         var wreck = new GameObject("wreck");
