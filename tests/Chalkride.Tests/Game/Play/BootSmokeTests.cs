@@ -17,6 +17,6 @@ public class BootSmokeTests
         Assert.NotNull(gm.carController);
         Assert.NotNull(gm.CurrentMapObject);
         Assert.Equal(new[] { "level_1", "start" }, g.GameEvents);
-        Assert.Equal(5, gm.getMapLength());
+        Assert.Equal(Directory.GetFiles(Path.Combine(GameContent.ContentDir, "levels"), "*.json").Length, gm.getMapLength());
     }
 }
