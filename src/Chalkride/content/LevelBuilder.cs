@@ -108,7 +108,7 @@ public static class LevelBuilder
                 break;
             case "boxing":
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                Sprite(go, GameArt.Glove, o.Size, 5);
+                BuildGlove(go, o.Size);
                 go.AddComponent<BoxingScript>();
                 break;
             case "wallButton":
@@ -133,6 +133,28 @@ public static class LevelBuilder
                 break;
         }
         return go;
+    }
+
+    // The glove lies folded in a pad on the floor, pointing up, and pops out when it punches.
+    private static void BuildGlove(GameObject go, Vector2 size)
+    {
+        var look = go.AddChild("look");
+        look.Transform.LocalPosition = new Vector3(0, -size.Y / 2, 0);
+        look.Transform.LocalRotationZ = 90f;
+        float scale = Math.Clamp(size.X * 0.6f, 0.35f, 0.8f);
+        look.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var pad = look.AddChild("base");
+        pad.Transform.LocalPosition = new Vector3(0.1f, 0, 0);
+        Sprite(pad, Art.BoxingBase, null, 5);
+        var spring = look.AddChild("spring");
+        spring.Transform.LocalPosition = new Vector3(0.25f, 0, 0);
+        spring.Transform.LocalScale = new Vector3(0.35f, 1, 1);
+        Sprite(spring, Art.BoxingSpring, null, 4);
+        var glove = look.AddChild("glove");
+        glove.Transform.LocalPosition = new Vector3(0.6f, 0, 0);
+        Sprite(glove, Art.BoxingGlove, null, 6);
+        var l = go.AddComponent<BoxingLook>();
+        l.spring = spring.Transform; l.glove = glove.Transform;
     }
 
     private static void BuildFlag(GameObject go)

@@ -14,6 +14,7 @@ public class BoxingScript : Component
         if (other.Tag != "car") return;
         var car = other.GameObject.GetComponent<CarController>();
         car?.bodyCar.AddForce(new Vector2(0, 1000), ForceMode2D.Force);
+        GameObject.GetComponent<BoxingLook>()?.Punch();
         eventButton?.Invoke();
         eventBoxing?.Invoke();
     }
