@@ -57,12 +57,16 @@ public static class CarTemplates
         var body = root.AddComponent<Rigidbody2D>();
         body.IsBullet = true;
         body.AngularDamping = 0.3f;
-        var shape = root.AddComponent<PolygonCollider2D>();
-        shape.Points = BodyShape.Select(p => new Vector2(p.X * dir, p.Y)).ToArray();
+        var look = root.AddChild("Car");
+        // The player's body shape sits with its controller (props find the car by it); an opponent's goes with
+        // its looks, so an exploded opponent leaves only its wheels behind instead of an invisible block.
+        var shapeHolder = facingRight ? root : look;
+        var shape = shapeHolder.AddComponent<PolygonCollider2D>();
+        shape.Points = BodyShape.Select(p => new Vector2(p.X * dir, p.Y - (facingRight ? 0 : 0.09f))).ToArray();
         shape.SharedMaterial = Shell;
         shape.Density = 6f; // a heavy body and light wheels: the motor's kick cannot flip the car
+        if (!facingRight) look.Layer = Layers.Car;
 
-        var look = root.AddChild("Car");
         var sprCar = look.AddComponent<SpriteRenderer>();
         sprCar.Sprite = GameArt.CarBody(skin);
         sprCar.FlipX = !facingRight;
