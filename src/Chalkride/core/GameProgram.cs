@@ -21,6 +21,7 @@ public static class GameProgram
                 "play" => Play(o),
                 "verify" => VerifyCommand.Run(o.Rest.Skip(1).ToList()),
                 "playthrough" => PlaythroughCommand.Run(o),
+                "soak" => SoakCommand.Run(o),
                 "author" => Author(o),
                 "export-sounds" => SoundExport.Run(o),
                 "help" or "--help" or "-h" => Help(),
