@@ -16,6 +16,7 @@ public class GameManager : Component
     private GameObject CurrentMap;
     private Vector3 InitialPos;
     private GameObject Grid;
+    private readonly HashSet<int> noHintReported = new();
 
     /// <summary>Set by the template that makes the level controller.</summary>
     internal void Configure(Template environment, Template[] levels) { TileEnvironment = environment; ListLevelMap = levels; }
@@ -108,7 +109,12 @@ public class GameManager : Component
         var data = facade.guideLineConfig?.GetDataByLevel(Level);
         if (facade.guideLine == null) return;
         // A level without a hint shows none, rather than the line of the level before.
-        if (data == null) { facade.guideLine.PositionCount = 0; return; }
+        if (data == null)
+        {
+            facade.guideLine.PositionCount = 0;
+            if (noHintReported.Add(Level)) Log.Warning($"Level {Level} has no hint line in the hint table; its hint shows nothing.");
+            return;
+        }
         facade.guideLine.PositionCount = data.LRPoints.Length;
         for (int i = 0; i < data.LRPoints.Length; i++) facade.guideLine.SetPosition(i, data.LRPoints[i]);
         facade.guideLine.Transform.Position = data.PositionLine;

@@ -22,6 +22,8 @@ public static class GameProgram
                 "verify" => VerifyCommand.Run(o.Rest.Skip(1).ToList()),
                 "playthrough" => PlaythroughCommand.Run(o),
                 "soak" => SoakCommand.Run(o),
+                "crashtest" => CrashTestCommand.Run(o),
+                "crashchild" => CrashChild.Run(o),
                 "author" => Author(o),
                 "export-sounds" => SoundExport.Run(o),
                 "help" or "--help" or "-h" => Help(),

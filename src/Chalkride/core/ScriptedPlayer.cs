@@ -190,13 +190,15 @@ public sealed class ScriptedPlayer
     }
 
     /// <summary>The win screen's decline button; waits until every coin of the bonus has landed. Returns the coins paid.</summary>
-    public int TakeWinDeclining()
+    /// <param name="declining">Runs just before the tap, with the number of coins the level pays.</param>
+    public int TakeWinDeclining(Action<int> declining = null)
     {
         var win = Ui.pfb_Win;
         if (!RunUntil(() => win.IsShown, 3f)) { Fail($"level {Level}: the win screen did not open"); return -1; }
         var decline = win.btnNoThank.GetComponent<Image>();
         RunUntil(() => decline.Alpha >= 1f, 4f);
         int paid = win.coinBonus + 1;
+        declining?.Invoke(paid);
         Tap(win.btnNoThank.GetComponent<Button>());
         if (win.IsShown) { Fail($"level {Level}: the decline button did not continue"); return -1; }
         Run((paid - 1) * 0.05f + 1f);
