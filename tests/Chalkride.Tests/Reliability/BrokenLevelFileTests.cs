@@ -30,7 +30,7 @@ public sealed class BrokenLevelFileTests
         { "not JSON", "level one, more or less", "not valid JSON" },
         { "an empty file", "", "not valid JSON" },
         { "ground of two points", Level("{ \"type\": \"ground\", \"points\": [[0, 0], [1, 0]] }", Start, Flag), "at least 3 points" },
-        { "ground with no area", Level("{ \"type\": \"ground\", \"points\": [[0, 0], [1, 0], [2, 0]] }", Start, Flag), "has no area" },
+        { "ground with no area", Level("{ \"type\": \"ground\", \"points\": [[0, 0], [1, 0], [2, 0]] }", Start, Flag), "\"points\" enclose no area" },
         { "a negative size", Level(Ground, Start, Flag, "{ \"type\": \"box\", \"size\": [-1, 1] }"), "\"size\" must be positive" },
         { "text where a number belongs", Level(Ground, Start, Flag, "{ \"type\": \"ball\", \"radius\": \"big\" }"), "\"radius\" must be a number" },
         { "an unknown field", Level(Ground, Start, Flag, "{ \"type\": \"box\", \"colour\": \"red\" }"), "unknown field \"colour\"" },

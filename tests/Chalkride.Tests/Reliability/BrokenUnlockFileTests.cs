@@ -111,6 +111,7 @@ public sealed class BrokenUnlockFileTests : IDisposable
     {
         using var g = new GameFixture(prepareDataDir: d =>
         {
+            File.WriteAllText(Path.Combine(d, "prefs.json"), "{\"BundleVersion\":\"1.0.0\"}"); // not a fresh install: the files stay
             File.WriteAllText(Path.Combine(d, "CarSkin"), "{{{");
             File.WriteAllText(Path.Combine(d, "TraiSkin"), new string('x', 1 << 20));
         });
