@@ -98,8 +98,11 @@ public sealed class CrashTest
     }
 
     private void Check(Child child, CrashTestReport report, int k, string during, int delay, TextWriter verbose)
+        => Check(child.AllLines(), report, k, during, delay, verbose);
+
+    /// <summary>Checks the data directory against what a dead child's lines said it stored.</summary>
+    internal void Check(List<string> lines, CrashTestReport report, int k, string during = "", int delay = 0, TextWriter verbose = null)
     {
-        var lines = child.AllLines();
         CheckLoaded(lines, report, k);
         var ledger = new Ledger(_verified);
         ledger.Read(lines);
@@ -135,6 +138,7 @@ public sealed class CrashTest
         if (aside > report.SetAside) { report.Corrupt += aside - report.SetAside; report.Problems.Add($"kill {k + 1}: the game set {aside - report.SetAside} file(s) aside"); report.SetAside = aside; }
         verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"kill {k + 1,4} during {during,-11} +{delay,3} ms: Coin {Coin(_verified["prefs.json"])}, cars {UnlockedCount(_verified["CarSkin"])}, trails {UnlockedCount(_verified["TraiSkin"])}{(ledger.FlightCoins > 0 ? $", {ledger.FlightCoins} coins in the air" : "")}"));
+        report.Checks++;
     }
 
     // The child's first lines say what the game read at start; it must be what the last check found on disk.
@@ -379,7 +383,7 @@ public sealed class CrashTestReport
 {
     public string DataDir;
     public int Kills, OffTarget, Corrupt, Losses, Mismatches, RestartMismatches, ChildFailures, InterruptedWrites, SetAside;
-    public int PurchasesInterrupted, KillsInFlight, CoinsInAir, CutOutputLines;
+    public int PurchasesInterrupted, KillsInFlight, CoinsInAir, CutOutputLines, Checks;
     public double Seconds;
     public readonly Dictionary<string, int> KilledDuring = new();
     public readonly List<string> Problems = new();
