@@ -23,6 +23,7 @@ public static class GameProgram
                 "playthrough" => PlaythroughCommand.Run(o),
                 "soak" => SoakCommand.Run(o),
                 "crashtest" => CrashTestCommand.Run(o),
+                "stress" => StressCommand.Run(o),
                 "crashchild" => CrashChild.Run(o),
                 "author" => Author(o),
                 "export-sounds" => SoundExport.Run(o),
@@ -106,6 +107,9 @@ public static class GameProgram
               play                 play in a window (default)
               verify [--json]      play every level's hint line headless; exit 1 if a level fails
               author --level N     play level N; after a winning stroke, S saves it as the level's hint
+              crashtest [--kills N] kill the headless game N times (default 200) and check that nothing was lost
+              soak [--attempts N]  a scripted player makes N attempts (default 1000); what the run holds must stay flat
+              stress               push strokes, buttons, the shutter and coin flights far past play; frame times
             switches:
               --data-dir DIR       keep progress in DIR instead of ~/.local/share/chalkride
               --seed N             seed of the random source
