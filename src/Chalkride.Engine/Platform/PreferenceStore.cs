@@ -73,7 +73,9 @@ public sealed class PreferenceStore
         try { text = File.ReadAllText(_path, Encoding.UTF8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences at {_path} could not be read ({e.Message}); starting from defaults.");
+            // Moved, not left: the next write would otherwise replace what could not be read.
+            string moved = AtomicFile.SetAside(_path);
+            Log.Error($"Preferences at {_path} could not be read ({e.Message}); kept as {moved ?? "(not moved)"} and starting from defaults.");
             LoadFailed = true;
             return;
         }

@@ -71,14 +71,12 @@ public static class CrashChild
         var rng = bot.Random;
         while (true)
         {
-            bool ok = rng.Next(ShopCanBuy ? 5 : 4) switch
+            bool ok = rng.Next(4) switch
             {
                 0 => PlayLevel(bot),
                 1 => CoinFlight(bot, 1 + rng.Next(255)),
                 2 => Settings(bot),
-                3 when ShopCanBuy => Purchase(bot),
-                3 => Unlock(rng, cars, trails),
-                _ => Unlock(rng, cars, trails),
+                _ => ShopCanBuy ? Purchase(bot) : Unlock(rng, cars, trails),
             };
             if (!ok || !bot.WaitPlayable()) return Stop(bot.Failure);
         }

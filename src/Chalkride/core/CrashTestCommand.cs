@@ -56,7 +56,7 @@ public sealed class CrashTest
         var report = new CrashTestReport { DataDir = _dir };
         var rng = new Random(_seed);
         var phases = CrashChild.ShopCanBuy
-            ? new[] { "coin-flight", "unlock", "settings", "level", "purchase" }
+            ? new[] { "coin-flight", "purchase", "settings", "level" } // the shop's lists write the unlock files
             : new[] { "coin-flight", "unlock", "settings", "level" };
         var clock = Stopwatch.StartNew();
         int cutBefore = Child.CutLines;
@@ -134,6 +134,7 @@ public sealed class CrashTest
             report.Problems.Add($"kill {k + 1}: a purchase took its coins and the skin was never stored");
         }
         if (ledger.FlightCoins > 0) { report.KillsInFlight++; report.CoinsInAir += ledger.FlightCoins; }
+        report.TornAnalyticsLines = TornLines(Path.Combine(_dir, "analytics.jsonl"));
         int aside = Directory.GetFiles(_dir, "*.corrupt*").Length;
         if (aside > report.SetAside) { report.Corrupt += aside - report.SetAside; report.Problems.Add($"kill {k + 1}: the game set {aside - report.SetAside} file(s) aside"); report.SetAside = aside; }
         verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -179,6 +180,19 @@ public sealed class CrashTest
         var now = UnlockParse(actual);
         var unlockedNow = now.Where(r => r.Item2).Select(r => r.Item1).ToHashSet();
         return before.Any(r => r.Item2 && !unlockedNow.Contains(r.Item1));
+    }
+
+    // The analytics file is appended a line at a time; a kill may cut its last line.
+    private static int TornLines(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        int torn = 0;
+        foreach (var line in File.ReadLines(path))
+        {
+            try { using var _ = JsonDocument.Parse(line); }
+            catch (JsonException) { torn++; }
+        }
+        return torn;
     }
 
     public static bool PrefsParse(string text)
@@ -383,7 +397,7 @@ public sealed class CrashTestReport
 {
     public string DataDir;
     public int Kills, OffTarget, Corrupt, Losses, Mismatches, RestartMismatches, ChildFailures, InterruptedWrites, SetAside;
-    public int PurchasesInterrupted, KillsInFlight, CoinsInAir, CutOutputLines, Checks;
+    public int PurchasesInterrupted, KillsInFlight, CoinsInAir, CutOutputLines, Checks, TornAnalyticsLines;
     public double Seconds;
     public readonly Dictionary<string, int> KilledDuring = new();
     public readonly List<string> Problems = new();
@@ -400,6 +414,7 @@ public sealed class CrashTestReport
         sb.AppendLine(inv, $"  losses (Coin below the last stored value, an unlocked skin locked, a paid purchase without its skin): {Losses}");
         sb.AppendLine(inv, $"  files neither as last stored nor as the write under way: {Mismatches}; starts that read something else: {RestartMismatches}");
         sb.AppendLine(inv, $"  coins in the air at a kill (launched, not landed, so never stored): {CoinsInAir} in {KillsInFlight} kills");
+        sb.AppendLine(inv, $"  analytics lines cut by a kill: {TornAnalyticsLines}");
         sb.AppendLine(inv, $"  child failures: {ChildFailures}; kills off their phase: {OffTarget}; report lines cut by a kill (ignored): {CutOutputLines}");
         foreach (var p in Problems.Take(10)) sb.AppendLine("  " + p);
         sb.Append(Passed ? "nothing lost: yes" : "nothing lost: NO");

@@ -49,6 +49,7 @@ public static class Stress
     public static readonly (string name, Func<HeadlessHost, StressResult> run)[] All =
     {
         ("scribble of 20000 pointer moves", h => Scribble(h)),
+        ("scribble of 20000 moves, a point every 10", h => Scribble(h, 20000, pointEvery: 10)),
         ("100 strokes with resets between", h => ManyStrokes(h)),
         ("50 taps a frame on every button", h => ButtonMash(h)),
         ("10 overlapping shutter cycles", h => Shutters(h)),

@@ -24,7 +24,8 @@ public sealed class CrashTests
         Assert.Equal(0, report.Mismatches);
         Assert.Equal(0, report.RestartMismatches);
         // Every kind of moment was hit, and the game really stored things in between.
-        Assert.Equal(new[] { "coin-flight", "level", "settings", "unlock" }, report.KilledDuring.Keys.Order().Take(4));
+        Assert.Equal(CrashChild.ShopCanBuy ? new[] { "coin-flight", "level", "purchase", "settings" } : new[] { "coin-flight", "level", "settings", "unlock" },
+            report.KilledDuring.Keys.Order());
         Assert.True(CrashTest.PrefsParse(File.ReadAllText(Path.Combine(dir, "prefs.json"))));
         Assert.NotNull(CrashTest.UnlockParse(File.ReadAllText(Path.Combine(dir, "CarSkin"))));
         Directory.Delete(dir, true);
