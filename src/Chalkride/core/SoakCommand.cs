@@ -63,7 +63,7 @@ public sealed class Soak
             AdNetwork.DefaultSettings = AdNetworkSettings.Instant();
             using var host = new HeadlessHost(_seed);
             GameBoot.PreparePlatform(new HostOptions { DataDir = _dir, Seed = _seed });
-            using var analytics = (FileAnalyticsSink)Analytics.Sink;
+            using var analytics = Analytics.Sink as FileAnalyticsSink; // closed with the run
             GameBoot.CreateStartScene();
             var bot = new ScriptedPlayer(host, _seed);
             var frameTimes = new FrameTimes();
