@@ -5,11 +5,18 @@ using System.Text.Json;
 namespace Chalkride.Engine;
 
 /// <summary>The key-value preference store: ints and strings, one JSON file, rewritten atomically on every set.</summary>
+/// <remarks>
+/// A clean load also refreshes <c>name.bak</c>, the last good copy; a file that does not parse is kept aside
+/// as <c>name.corrupt</c> and the store starts from that copy, or from defaults when there is none. A file
+/// that parses but holds values the store cannot use is copied aside before the next write replaces it.
+/// </remarks>
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failedKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _badTypeKeys = new(StringComparer.Ordinal);
     private readonly string _path;
+    private bool _copyKept;
 
     /// <param name="path">The file, or null for a store kept in memory only.</param>
     public PreferenceStore(string path)
@@ -19,14 +26,45 @@ public sealed class PreferenceStore
     }
 
     public string FilePath => _path;
+    public string BackupPath => _path + ".bak";
+
+    /// <summary>True when the file was there but unusable and no good copy could stand in: the values are defaults.</summary>
+    /// <remarks>A store in this state says nothing about the age of the install (the start-up clean-up asks).</remarks>
+    public bool LoadFailed { get; private set; }
+    /// <summary>True when the values came from the last good copy because the file itself did not parse.</summary>
+    public bool RestoredFromBackup { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is int i) return i;
+        // Text that spells a whole number is one (a hand-edited file); anything else is reported once.
+        if (v is string s && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed)) return parsed;
+        WrongType(key, "a whole number", defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is string s) return s;
+        WrongType(key, "text", "\"" + defaultValue + "\"");
+        return defaultValue;
+    }
+
     public void SetInt(string key, int value) { _values[key] = value; Save(key); }
     public void SetString(string key, string value) { _values[key] = value ?? ""; Save(key); }
     public void DeleteKey(string key) { if (_values.Remove(key)) Save(key); }
     public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    private void WrongType(string key, string wanted, string used)
+    {
+        if (!_badTypeKeys.Add(key)) return;
+        KeepCopyAside();
+        Log.Warning($"Preference '{key}' is not {wanted}; {used} is used.");
+    }
 
     private void Load()
     {
@@ -35,44 +73,154 @@ public sealed class PreferenceStore
         try { text = File.ReadAllText(_path, Encoding.UTF8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences at {_path} could not be read ({e.Message}); starting from defaults.");
+            // Moved, not left: the next write would otherwise replace what could not be read.
+            string moved = AtomicFile.SetAside(_path);
+            Log.Error($"Preferences at {_path} could not be read ({e.Message}); kept as {moved ?? "(not moved)"} and starting from defaults.");
+            LoadFailed = true;
             return;
         }
+        if (TryParse(text, _values, out bool clean, out string problem))
+        {
+            if (clean) RefreshBackup(text);
+            else KeepCopyAside();
+            return;
+        }
+        _values.Clear();
+        string aside = AtomicFile.SetAside(_path);
+        if (TryReadBackup(out string when))
+        {
+            RestoredFromBackup = true;
+            Log.Error($"Preferences at {_path} do not parse ({problem}); kept as {aside} and restored from the last good copy ({when}).");
+        }
+        else
+        {
+            LoadFailed = true;
+            Log.Error($"Preferences at {_path} do not parse ({problem}); kept as {aside} and starting from defaults.");
+        }
+    }
+
+    // False when the text is not a JSON object; clean is false when some entry could not be used as it is.
+    private static bool TryParse(string text, Dictionary<string, object> into, out bool clean, out string problem)
+    {
+        clean = true;
+        problem = null;
         try
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Value.ValueKind)
+                var v = p.Value;
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) into[p.Name] = i;
+                else if (v.ValueKind == JsonValueKind.String) into[p.Name] = v.GetString();
+                else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Abs(d) > int.MaxValue && double.IsFinite(d))
                 {
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i): _values[p.Name] = i; break;
-                    case JsonValueKind.String: _values[p.Name] = p.Value.GetString(); break;
-                    default: Log.Warning($"Preference '{p.Name}' has an unusable value ({p.Value.GetRawText().Truncate(40)}); its default is used."); break;
+                    // Beyond what the game counts in: the nearest value it can hold beats starting from nothing.
+                    int near = d > 0 ? int.MaxValue : int.MinValue;
+                    into[p.Name] = near;
+                    clean = false;
+                    Log.Warning($"Preference '{p.Name}' is {v.GetRawText().Truncate(40)}, beyond a whole number's range; {near.ToString(CultureInfo.InvariantCulture)} is used.");
+                }
+                else
+                {
+                    clean = false;
+                    Log.Warning($"Preference '{p.Name}' has an unusable value ({v.GetRawText().Truncate(40)}); its default is used.");
                 }
             }
+            return true;
         }
         catch (JsonException e)
         {
-            _values.Clear();
-            string aside = AtomicFile.SetAside(_path);
-            Log.Error($"Preferences at {_path} do not parse ({e.Message}); kept as {aside} and starting from defaults.");
+            into.Clear();
+            problem = e.Message;
+            return false;
         }
     }
 
+    private bool TryReadBackup(out string when)
+    {
+        when = null;
+        try
+        {
+            if (!File.Exists(BackupPath)) return false;
+            string text = File.ReadAllText(BackupPath, Encoding.UTF8);
+            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            if (!TryParse(text, values, out _, out _)) return false;
+            foreach (var kv in values) _values[kv.Key] = kv.Value;
+            when = "saved " + File.GetLastWriteTimeUtc(BackupPath).ToString("yyyy-MM-dd HH:mm 'UTC'", CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The last good copy {BackupPath} could not be read: {e.Message}");
+            return false;
+        }
+        // The restored values become the store's file at once, so the next start reads them too.
+        Save("(restored copy)");
+        return true;
+    }
+
+    private void RefreshBackup(string text)
+    {
+        try { AtomicFile.WriteAllText(BackupPath, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep a copy of the preferences at {BackupPath}: {e.Message}");
+        }
+    }
+
+    // Once per run, before a write replaces values the store could not use.
+    private void KeepCopyAside()
+    {
+        if (_copyKept || _path == null || !File.Exists(_path)) return;
+        _copyKept = true;
+        string target = AtomicFile.FreeAsideName(_path);
+        try
+        {
+            File.Copy(_path, target);
+            Log.Warning($"Preferences at {_path} hold values that cannot be used; the file as it was is kept as {target}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not keep a copy of {_path}: {e.Message}");
+        }
+    }
+
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+
+    // Inside a frame, sets are written together at its end: one write however many values a frame changes
+    // (a coin flight, a burst of taps). Outside a frame every set is written at once.
     private void Save(string key)
     {
         if (_path == null) return;
+        var scene = Scene.Current;
+        if (scene != null && scene.IsInFrame && !scene.IsQuitting)
+        {
+            _pending.Add(key);
+            scene.AtEndOfFrame(_flush ??= Flush);
+            return;
+        }
+        _pending.Add(key);
+        Flush();
+    }
+
+    private Action _flush;
+
+    /// <summary>Writes what was set since the last write (the frame's end does this by itself).</summary>
+    public void Flush()
+    {
+        if (_path == null || _pending.Count == 0) return;
         try
         {
             AtomicFile.WriteAllText(_path, Serialize());
-            _failedKeys.Remove(key);
+            foreach (var k in _pending) _failedKeys.Remove(k);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Once per key, not on every coin.
-            if (_failedKeys.Add(key)) Log.Error($"Could not store preference '{key}' in {_path}: {e.Message}");
+            foreach (var k in _pending)
+                if (_failedKeys.Add(k)) Log.Error($"Could not store preference '{k}' in {_path}: {e.Message}");
         }
+        _pending.Clear();
     }
 
     public string Serialize()

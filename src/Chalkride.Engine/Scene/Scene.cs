@@ -74,6 +74,7 @@ public sealed class Scene : IDisposable
     public void Frame(float realDelta)
     {
         Activate();
+        IsInFrame = true;
         FrameCount++;
         Clock.Advance(realDelta);
         Input.BeginFrame();
@@ -105,13 +106,35 @@ public sealed class Scene : IDisposable
         EndOfFrame();
     }
 
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool IsInFrame { get; private set; }
+
+    private readonly List<Action> _endOfFrame = new();
+
+    /// <summary>Runs <paramref name="a"/> once at the end of this frame (asking twice in a frame runs it once).</summary>
+    public void AtEndOfFrame(Action a)
+    {
+        if (!_endOfFrame.Contains(a)) _endOfFrame.Add(a);
+    }
+
+    private void RunEndOfFrameCalls()
+    {
+        for (int i = 0; i < _endOfFrame.Count; i++)
+        {
+            try { _endOfFrame[i](); } catch (Exception e) { ErrorCount++; Log.Error("End-of-frame call failed: " + e); }
+        }
+        _endOfFrame.Clear();
+    }
+
     private void EndOfFrame()
     {
         Sequences.SetEndPhase(true);
         Sequences.Resume(SequenceRunner.Phase.EndOfFrame);
         Sequences.SetEndPhase(false);
         FlushDestroyed();
+        RunEndOfFrameCalls();
         Input.EndFrame();
+        IsInFrame = false;
     }
 
     /// <summary>Makes this the scene that static accessors see.</summary>
@@ -146,8 +169,8 @@ public sealed class Scene : IDisposable
     {
         if (c.IsRemoved) return;
         c.RunDisableIfNeeded();
-        Sequences.StopAll(c);
-        Invokes.Cancel(c, null);
+        // Its sequences, calls by name and tweens see the removal and end on their next pass;
+        // sweeping every list here made destroying a big tree cost as much as all of them together.
         c.IsRemoved = true;
         if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
         c.GameObject.Components.Remove(c);
@@ -182,7 +205,6 @@ public sealed class Scene : IDisposable
         if (go.ActiveInHierarchy)
             foreach (var c in go.Components.ToArray()) c.RunDisableIfNeeded();
         foreach (var c in go.Components.ToArray()) RemoveComponent(c);
-        Tweens.KillOwnedBy(go);
         go.IsDestroyed = true;
         if (go.Transform.Parent != null) go.Transform.Parent.Children.Remove(go.Transform);
     }
@@ -234,6 +256,8 @@ public sealed class Scene : IDisposable
     public void Quit()
     {
         if (_quitting) return;
+        RunEndOfFrameCalls(); // nothing set in a frame cut short is lost
+        IsInFrame = false;
         _quitting = true;
         foreach (var c in _components.ToArray())
             if (!c.IsRemoved && c.GameObject.ActiveInHierarchy) Guard(c, "OnApplicationQuit", c.OnApplicationQuit);

@@ -117,9 +117,18 @@ public static class LevelLoader
         foreach (var ev in new[] { "eventButton", "eventBoxing", "eventButtonRed", "eventWall" })
             if (o.TryGetProperty(ev, out var list)) d.Events[ev] = ParseActions(file, $"{place}.{ev}", list);
         if (type == "ground" && (d.Points == null || d.Points.Length < 3)) throw new LevelFormatException(file, place, "needs \"points\" with at least 3 points");
+        // Points on one line make no body at all: the player would see ground that nothing stands on.
+        if (type == "ground" && MathF.Abs(Area(d.Points)) < 1e-3f) throw new LevelFormatException(file, place, "\"points\" enclose no area (are they on one line?)");
         if (d.Size.X <= 0 || d.Size.Y <= 0) throw new LevelFormatException(file, place, "\"size\" must be positive");
         if (d.Radius < 0 || d.Density <= 0) throw new LevelFormatException(file, place, "\"radius\" and \"density\" must be positive");
         return d;
+    }
+
+    private static float Area(Vector2[] p)
+    {
+        float twice = 0;
+        for (int i = 0; i < p.Length; i++) { var a = p[i]; var b = p[(i + 1) % p.Length]; twice += a.X * b.Y - b.X * a.Y; }
+        return twice / 2;
     }
 
     private static Vector2 DefaultSize(string type) => type switch

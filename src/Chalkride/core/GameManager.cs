@@ -52,6 +52,7 @@ public class GameManager : Component
     public void NextLevel()
     {
         Time.TimeScale = 1f;
+        KeepLevelInRange();
         FindObjectOfType<ListBackground>()?.checkBackGround();
 
         var ui = Vorn_Facade.instance.UIManager;
@@ -73,8 +74,23 @@ public class GameManager : Component
         ResetGame();
     }
 
+    // A store from a build with more levels, or edited by hand: play the nearest level there is.
+    private void KeepLevelInRange()
+    {
+        int l = Data.CurrentLevel;
+        if (ListLevelMap.Length == 0 || (l >= 0 && l < ListLevelMap.Length)) return;
+        int near = Math.Clamp(l, 0, ListLevelMap.Length - 1);
+        Log.Warning($"The stored level index {l} is outside the {ListLevelMap.Length} levels; level {near + 1} is played.");
+        Data.CurrentLevel = near;
+    }
+
     private void CreatingGameplay()
     {
+        if (ListLevelMap.Length == 0)
+        {
+            Log.Error("There is no level to play: every level file failed to load (see the lines above).");
+            return;
+        }
         int l = Data.CurrentLevel;
         LoadDataLine(l + 1);
         Vorn_Facade.instance.UIManager?.pfb_Menu?.UpdateUI();
@@ -90,6 +106,7 @@ public class GameManager : Component
     {
         var facade = Vorn_Facade.instance;
         var data = facade.guideLineConfig?.GetDataByLevel(Level);
+        // A level without an entry keeps the line it had.
         if (data == null || facade.guideLine == null) return;
         facade.guideLine.PositionCount = data.LRPoints.Length;
         for (int i = 0; i < data.LRPoints.Length; i++) facade.guideLine.SetPosition(i, data.LRPoints[i]);

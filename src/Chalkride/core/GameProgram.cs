@@ -21,6 +21,10 @@ public static class GameProgram
                 "play" => Play(o),
                 "verify" => VerifyCommand.Run(o.Rest.Skip(1).ToList()),
                 "playthrough" => PlaythroughCommand.Run(o),
+                "soak" => SoakCommand.Run(o),
+                "crashtest" => CrashTestCommand.Run(o),
+                "stress" => StressCommand.Run(o),
+                "crashchild" => CrashChild.Run(o),
                 "author" => Author(o),
                 "export-sounds" => SoundExport.Run(o),
                 "help" or "--help" or "-h" => Help(),
@@ -105,6 +109,9 @@ public static class GameProgram
               author --level N     play level N; after a winning stroke, S saves it as the level's hint
               playthrough          play the campaign headless through the real screens
               export-sounds DIR    write the synthesised sounds as WAV files
+              crashtest [--kills N] kill the headless game N times (default 200) and check that nothing was lost
+              soak [--attempts N]  a scripted player makes N attempts (default 1000); what the run holds must stay flat
+              stress               push strokes, buttons, the shutter and coin flights far past play; frame times
             switches:
               --data-dir DIR       keep progress in DIR instead of ~/.local/share/chalkride
               --seed N             seed of the random source

@@ -20,24 +20,39 @@ public static class GuideLineStore
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            int i = 0;
             foreach (var e in doc.RootElement.GetProperty("dataList").EnumerateArray())
             {
-                var d = new GuildLineData(
-                    e.GetProperty("LevelName").GetInt32(),
-                    Vecs(e, "LRPoints"),
-                    e.TryGetProperty("BGPoints", out var bg) ? bg.EnumerateArray().Select(p => new SplinePoint(Vec(p[0]), Vec(p[1]), Vec(p[2]))).ToArray() : Array.Empty<SplinePoint>(),
-                    e.TryGetProperty("PositionLine", out var pos) ? Vec(pos) : Vector3.Zero,
-                    e.TryGetProperty("tilingValue", out var t) ? t.GetSingle() : 1f);
-                if (d.LRPoints.Length < 2) { Log.Warning($"Hint of level {d.LevelName} has fewer than two points; left out."); continue; }
-                config.dataList.Add(d);
+                // One bad entry costs its own level's hint, not every level's.
+                try { if (Entry(e) is { } d) config.dataList.Add(d); }
+                catch (Exception x) when (IsFormatProblem(x))
+                {
+                    Log.Warning($"Hint table {Path.GetFileName(path)}: dataList[{i}] is left out ({x.Message}).");
+                }
+                i++;
             }
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException)
+        catch (Exception e) when (IsFormatProblem(e))
         {
             Log.Error($"Hint table {path} does not load ({e.Message}); levels have no hint line.");
             return new GuideLineConfig();
         }
         return config;
+    }
+
+    private static bool IsFormatProblem(Exception e)
+        => e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IndexOutOfRangeException;
+
+    private static GuildLineData Entry(JsonElement e)
+    {
+        var d = new GuildLineData(
+            e.GetProperty("LevelName").GetInt32(),
+            Vecs(e, "LRPoints"),
+            e.TryGetProperty("BGPoints", out var bg) ? bg.EnumerateArray().Select(p => new SplinePoint(Vec(p[0]), Vec(p[1]), Vec(p[2]))).ToArray() : Array.Empty<SplinePoint>(),
+            e.TryGetProperty("PositionLine", out var pos) ? Vec(pos) : Vector3.Zero,
+            e.TryGetProperty("tilingValue", out var t) ? t.GetSingle() : 1f);
+        if (d.LRPoints.Length < 2) { Log.Warning($"Hint of level {d.LevelName} has fewer than two points; left out."); return null; }
+        return d;
     }
 
     private static Vector3[] Vecs(JsonElement e, string key) => e.GetProperty(key).EnumerateArray().Select(Vec).ToArray();

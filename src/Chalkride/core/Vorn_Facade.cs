@@ -77,6 +77,12 @@ public partial class Vorn_Facade : Component
     private void ClearWrongData()
     {
         if (Platform.Prefs.HasKey("BundleVersion")) return;
+        // A damaged store has lost its version record too; that is no sign of an old install, and the skins stay.
+        if (Platform.Prefs.LoadFailed)
+        {
+            Log.Warning("The preferences were damaged; the unlock files are kept.");
+            return;
+        }
         foreach (var name in new[] { DataManager.key_CarSkin, DataManager.key_TrailSkin })
         {
             string path = DataManager.GetFilePath(name);

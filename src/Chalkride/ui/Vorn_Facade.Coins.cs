@@ -23,7 +23,8 @@ public partial class Vorn_Facade
             coin.Transform.TweenPosition(new Vector3(targetPos.X, targetPos.Y, 0), 0.9f).SetEase(Ease.Flash).OnComplete(() =>
             {
                 c.SetActive(false);
-                playerData.Coin = playerData.Coin + 1;
+                // Saturates: a store at the largest count must not wrap round to a negative one.
+                playerData.Coin = playerData.Coin == int.MaxValue ? int.MaxValue : playerData.Coin + 1;
                 UIManager?.pfb_Menu?.UpdateUI();
                 UIManager?.pfb_ChangeTheme?.UpdateUICoin();
                 SoundManage.Instance.PlayAudioClip(SoundType.EARNCOIN, true);

@@ -81,6 +81,8 @@ public class pfb_ChangeTheme : UIScreen
             Facade.UIManager.PopupNotEnoughCoin?.ShowPopup(true);
             return;
         }
+        // One purchase at a time across both tabs: the price is taken when the highlight lands.
+        if (scrCarScript?.IsInvoking("hightlightSkin") == true || scrTrailScript?.IsInvoking("hightlightSkin") == true) return;
         if (type == "car") scrCarScript?.RandomSkin();
         else if (type == "trail") scrTrailScript?.RandomSkin();
         UpdateUICoin();

@@ -129,7 +129,8 @@ public class scrViewCarSkin : Component
         if (IsInvoking(nameof(hightlightSkin))) return;
         getListLockedSkin();
         if (listLockedSkinCar.Count == 0) return;
-        Data.Coin = Data.Coin - pfb_ChangeTheme.Price;
+        // The price is taken with the unlock, in the highlight's last step: a game killed during the
+        // three-second highlight keeps its coins instead of losing them with no skin to show.
         prevObj = listLockedSkinCar[0];
         InvokeRepeating(nameof(hightlightSkin), 0f, SkinHighlight.Step);
     }
@@ -154,9 +155,13 @@ public class scrViewCarSkin : Component
         CancelInvoke(nameof(hightlightSkin));
         time = 3f;
         prevObj.IsUnlocked = true;
+        Data.Coin = Data.Coin - pfb_ChangeTheme.Price;
         Data.IdChosenCar = prevObj.id;
         UpdateUIAllItem();
         ShowWinner();
+        var ui = Vorn_Facade.instance.UIManager;
+        ui.pfb_ChangeTheme?.UpdateUICoin();
+        ui.pfb_Menu?.UpdateUI();
     }
 
     public void hightlightGiftSkin()

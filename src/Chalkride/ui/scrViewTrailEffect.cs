@@ -124,7 +124,8 @@ public class scrViewTrailEffect : Component
         if (IsInvoking(nameof(hightlightSkin))) return;
         getListLockedSkin();
         if (listLockedSkinTrail.Count == 0) return;
-        Data.Coin = Data.Coin - pfb_ChangeTheme.Price;
+        // The price is taken with the unlock, in the highlight's last step: a game killed during the
+        // three-second highlight keeps its coins instead of losing them with no skin to show.
         prevObj = listLockedSkinTrail[0];
         InvokeRepeating(nameof(hightlightSkin), 0f, SkinHighlight.Step);
     }
@@ -151,9 +152,13 @@ public class scrViewTrailEffect : Component
         CancelInvoke(nameof(hightlightSkin));
         time = 3f;
         prevObj.IsUnlocked = true;
+        Data.Coin = Data.Coin - pfb_ChangeTheme.Price;
         Data.IdChosenSkin = prevObj.id;
         UpdateUIAllItem();
         ShowWinner();
+        var ui = Vorn_Facade.instance.UIManager;
+        ui.pfb_ChangeTheme?.UpdateUICoin();
+        ui.pfb_Menu?.UpdateUI();
     }
 
     public void hightlightGiftSkin()

@@ -43,16 +43,21 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_bad_entry_is_skipped_and_the_rest_loads()
+    public void A_bad_entry_is_skipped_a_number_past_the_range_is_held_at_its_end_and_the_file_is_copied_aside()
     {
         string dir = TempDir.Make(), path = Path.Combine(dir, "prefs.json");
-        File.WriteAllText(path, "{\"Coin\":99999999999,\"Level\":true,\"CurrentLevel\":4,\"Name\":\"x\"}");
+        const string text = "{\"Coin\":99999999999,\"Level\":true,\"CurrentLevel\":4,\"Name\":\"x\"}";
+        File.WriteAllText(path, text);
         var s = new PreferenceStore(path);
-        Assert.False(s.HasKey("Coin"));
+        Assert.Equal(int.MaxValue, s.GetInt("Coin"));
         Assert.False(s.HasKey("Level"));
         Assert.Equal(4, s.GetInt("CurrentLevel"));
         Assert.Equal("x", s.GetString("Name"));
-        Assert.Equal(2, Log.Recent.Count(e => e.Level == LogLevel.Warning));
+        Assert.Equal(3, Log.Recent.Count(e => e.Level == LogLevel.Warning)); // the number, the flag, the copy
+        Assert.Equal(text, File.ReadAllText(path + ".corrupt"));
+        s.SetInt("Coin", 1); // the next write replaces the file; the copy stays
+        Assert.Equal(text, File.ReadAllText(path + ".corrupt"));
+        Assert.False(File.Exists(path + ".bak")); // a file with bad entries is not a good copy
     }
 
     [Fact]

@@ -70,5 +70,20 @@ public sealed class BuildSettingsTests
             foreach (var f in files) Assert.DoesNotContain(secret, File.ReadAllText(f));
         }
         Assert.Equal(5, BuildSettings.Secrets.Count());
+        Assert.Empty(SecretScan.Find(game.DataDir)); // the scan the soak runs agrees
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void The_scan_of_a_data_directory_finds_each_secret_wherever_it_is_written(string key, string value, string form)
+    {
+        _ = form;
+        string dir = TempDir.Make();
+        File.WriteAllText(Path.Combine(dir, "chalkride.log"), "[info] nothing to see");
+        Directory.CreateDirectory(Path.Combine(dir, "deeper"));
+        File.WriteAllText(Path.Combine(dir, "deeper", "analytics.jsonl"), $"{{\"name\":\"x\",\"params\":{{\"v\":\"{value}\"}}}}");
+        bool secret = BuildSettings.Secrets.Contains(value);
+        Assert.True((secret ? 1 : 0) == SecretScan.Find(dir).Count(), $"{key}: the scan and the list of secrets disagree");
+        Directory.Delete(dir, true);
     }
 }
