@@ -35,11 +35,14 @@ public class PurchaseTests
         ShowTab(g, shop, trails);
         g.Tap(shop.Child("btnBuy"));
         Assert.Equal(popup, g.Facade.UIManager.PopupNotEnoughCoin.IsShown);
+        Assert.Equal(started, Probe(shop, trails).running());
+        // The price is taken when the highlight lands, with the unlock: a game killed meanwhile loses nothing.
+        Assert.Equal(coins, g.Facade.playerData.Coin);
+        g.Run(3.2f);
         Assert.Equal(left, g.Facade.playerData.Coin);
         Assert.Equal(left, Platform.Prefs.GetInt("Coin"));
         Assert.Equal(left.ToString(), shop.txtCoin.Text);
         Assert.Equal(left.ToString(), g.Facade.UIManager.pfb_Menu.txtNumber.Text);
-        Assert.Equal(started, Probe(shop, trails).running());
     }
 
     [Theory]
