@@ -30,6 +30,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised once a frame after the frame is drawn (audio streams are fed here).</summary>
     public static event Action FrameEnded;
 
+    /// <summary>The line printed on standard output after the first frame when <see cref="HostOptions.ReportFirstFrame"/> is set.</summary>
+    public const string FirstFrameMarker = "first frame presented";
+
+    /// <summary>Frames run as fast as they can be drawn: no vertical sync, no frame-rate cap (benchmarks).</summary>
+    public bool Unthrottled { get; set; }
+    /// <summary>When set, the window's mouse and keys are not read; the caller feeds <see cref="Scene.Input"/> itself.</summary>
+    public bool ScriptedInput { get; set; }
+    /// <summary>Called before each frame with the number of frames run so far (scripted input goes here).</summary>
+    public Action<int> BeforeFrame { get; set; }
+    /// <summary>Called after each frame is presented with the stopwatch ticks of its update and of its drawing.</summary>
+    public Action<long, long> AfterFrame { get; set; }
+
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool DisplayAvailable()
     {
@@ -48,7 +60,9 @@ public sealed class WindowHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Chalkride");
         if (!Raylib.IsWindowReady())
         {
@@ -58,7 +72,7 @@ public sealed class WindowHost : IDisposable
         _windowOpen = true;
         Raylib.SetWindowMinSize(180, 320);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        Raylib.SetTargetFPS(Unthrottled ? 0 : hz > 0 ? hz : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
         SceneRenderer.WindowOpened();
         WindowOpened?.Invoke();
@@ -70,11 +84,15 @@ public sealed class WindowHost : IDisposable
             {
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frames == 0) dt = 1f / 60f;
+                if (Unthrottled) dt = 1f / 60f; // the same game steps however fast frames come
+                BeforeFrame?.Invoke(frames);
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Layout();
-                FeedInput();
+                if (!ScriptedInput) FeedInput();
                 WatchFocus();
                 scene.Activate();
                 scene.Frame(dt);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
                 bool last = _options.Frames >= 0 && frames >= _options.Frames;
                 string shot = last ? _options.ScreenshotPath : null;
@@ -82,8 +100,14 @@ public sealed class WindowHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     shot = Path.Combine(Platform.PersistentDataPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 Render(shot);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 FrameEnded?.Invoke();
-                if (frames == 1) afterFirstFrame?.Invoke();
+                AfterFrame?.Invoke(t1 - t0, t2 - t1);
+                if (frames == 1)
+                {
+                    if (_options.ReportFirstFrame) { Console.Out.WriteLine(FirstFrameMarker); Console.Out.Flush(); }
+                    afterFirstFrame?.Invoke();
+                }
                 if (last) break;
             }
         }

@@ -20,6 +20,7 @@ public static class GameProgram
             {
                 "play" => Play(o),
                 "verify" => VerifyCommand.Run(o.Rest.Skip(1).ToList()),
+                "bench" => BenchCommand.Run(o.Rest.Skip(1).ToList()),
                 "author" => Author(o),
                 "export-sounds" => SoundExport.Run(o),
                 "help" or "--help" or "-h" => Help(),
