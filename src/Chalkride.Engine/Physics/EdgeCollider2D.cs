@@ -6,14 +6,19 @@ namespace Chalkride.Engine;
 /// <remarks>
 /// Each segment is a solid box as thick as twice the edge radius (Aether's edges would not collide with each
 /// other and have no mass). The rounding at the points comes from circles of the same radius on the points,
-/// which the stroke adds itself; so a segment shorter than the radius, already covered by its two end
-/// circles, gets no box, and one shorter than <see cref="MinSegmentLength"/> never does.
+/// which the stroke adds itself; so a segment shorter than <see cref="SolidChainRadii"/> radii, where the two
+/// end circles already overlap into a solid chain, gets no box, and one shorter than <see cref="MinSegmentLength"/> never does.
 /// </remarks>
 public sealed class EdgeCollider2D : Collider2D
 {
     public const float MinSegmentLength = 0.01f;
     /// <summary>Half thickness of the box of a segment without edge radius.</summary>
     public const float MinHalfThickness = 0.01f;
+    /// <summary>Segments shorter than this many edge radii get no box: their end circles overlap by a quarter of a
+    /// diameter or more, so the chain's waist keeps two thirds of the full thickness.</summary>
+    /// <remarks>A stroke's contacts decide the cost of a step; drawn points are 0.1–0.15 m apart and the stroke's
+    /// radius is 0.12 m, so this halves the fixtures of a stroke.</remarks>
+    public const float SolidChainRadii = 1.5f;
 
     private Vector2[] _points = Array.Empty<Vector2>();
     private float _edgeRadius;
@@ -65,7 +70,7 @@ public sealed class EdgeCollider2D : Collider2D
         float length = d.Length();
         if (length < MinSegmentLength) return;
         float r = _edgeRadius * sink.Scale;
-        if (r > 0 && length < r) return;
+        if (r > 0 && length < r * SolidChainRadii) return;
         float h = MathF.Max(r, MinHalfThickness);
         var n = new Vector2(-d.Y, d.X) * (h / length);
         sink.AddBodyQuad((a - n).ToA(), (b - n).ToA(), (b + n).ToA(), (a + n).ToA());

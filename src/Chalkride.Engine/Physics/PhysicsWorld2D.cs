@@ -17,6 +17,19 @@ public sealed partial class PhysicsWorld2D : IDisposable
     private double _accumulator;
     private SolverIterations _iterations;
 
+    // Aether's continuous collision costs more than the rest of the step in our scenes and allocates a few
+    // kilobytes a step (distance proxies for every time-of-impact test). Discrete steps hold a car falling
+    // at 28 m/s onto a 0.24 m stroke (a fall from the top of the screen reaches 20 m/s); see the tunnelling tests.
+    static PhysicsWorld2D() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+
+    /// <summary>Aether's continuous collision: time of impact against static bodies, and for bullets. Off unless set.</summary>
+    /// <remarks>A process-wide setting of Aether's; <see cref="Rigidbody2D.IsBullet"/> has effect only while it is on.</remarks>
+    public static bool ContinuousCollision
+    {
+        get => nkast.Aether.Physics2D.Settings.ContinuousPhysics;
+        set => nkast.Aether.Physics2D.Settings.ContinuousPhysics = value;
+    }
+
     /// <summary>At most this many steps per frame, so a stall cannot snowball.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 

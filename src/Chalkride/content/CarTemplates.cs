@@ -55,7 +55,6 @@ public static class CarTemplates
         root.Tag = facingRight ? "car" : "opponent";
         root.Layer = Layers.Car;
         var body = root.AddComponent<Rigidbody2D>();
-        body.IsBullet = true;
         body.AngularDamping = 0.3f;
         var shape = root.AddComponent<PolygonCollider2D>();
         shape.Points = BodyShape.Select(p => new Vector2(p.X * dir, p.Y)).ToArray();
@@ -93,7 +92,6 @@ public static class CarTemplates
         w.Layer = Layers.Car;
         w.Transform.LocalPosition = new Vector3(pos, 0);
         var rb = w.AddComponent<Rigidbody2D>();
-        rb.IsBullet = true;
         var col = w.AddComponent<CircleCollider2D>();
         col.Radius = WheelRadius;
         col.SharedMaterial = Tyre;
