@@ -109,7 +109,7 @@ internal static class PhysicsSamples
         var circle = stroke.AddComponent<CircleCollider2D>();
         circle.Offset = p;
         circle.Radius = radius;
-        if (points.Count >= 2) edge.Points = points.ToArray();
+        if (points.Count >= 2) edge.SetPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
     }
 
     /// <summary>Points along a straight line, evenly spaced.</summary>
