@@ -7,7 +7,6 @@ namespace Chalkride.Engine;
 public sealed class WindowHost : IDisposable
 {
     private readonly HostOptions _options;
-    private RenderTexture2D _target;
     private int _targetW, _targetH;
     private bool _focused = true, _minimized;
     private bool _windowOpen;
@@ -60,7 +59,9 @@ public sealed class WindowHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the game is drawn into a render texture, which has none, and then copied upright
+        // onto the window, so it only made the copy cost four samples a pixel (2 ms a frame under software GL).
+        var flags = ConfigFlags.ResizableWindow;
         if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Chalkride");
@@ -116,7 +117,6 @@ public sealed class WindowHost : IDisposable
             scene.Quit();
             WindowClosing?.Invoke();
             SceneRenderer.WindowClosing();
-            if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.CloseWindow();
             _windowOpen = false;
         }
@@ -132,14 +132,8 @@ public sealed class WindowHost : IDisposable
         float stripH = MathF.Floor(ReservedBottom * scale);
         float x = MathF.Floor((ww - gw) / 2), y = MathF.Floor((wh - gh - stripH) / 2);
         GameRect = new Rectangle(x, y, gw, gh);
-        int tw = Math.Max(1, (int)gw), th = Math.Max(1, (int)gh);
-        if (tw != _targetW || th != _targetH)
-        {
-            if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(tw, th);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _targetW = tw; _targetH = th;
-        }
+        _targetW = Math.Max(1, (int)gw);
+        _targetH = Math.Max(1, (int)gh);
     }
 
     /// <summary>Window pixels to virtual-screen units through the letterbox.</summary>
@@ -188,20 +182,37 @@ public sealed class WindowHost : IDisposable
         if (away != wasAway) Scene.SendApplicationPause(away);
     }
 
+    // The game is drawn straight into its rectangle of the window: a viewport and a scissor there, with the
+    // rectangle's own pixel coordinates, so the scene renderer sees a target of the game's size at the origin.
+    // (Drawing into a render texture and copying it over cost a full-window pass and a wait for the texture
+    // every frame: 1.5 ms of a 6 ms frame under software GL.)
     private void Render(string screenshotPath)
     {
-        Raylib.BeginTextureMode(_target);
-        SceneRenderer.Draw(Scene, _targetW, _targetH);
-        Raylib.EndTextureMode();
-
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(8, 9, 12, 255));
-        var src = new Rectangle(0, 0, _targetW, -_targetH); // render textures are upside down
-        Raylib.DrawTexturePro(_target.Texture, src, GameRect, Vector2.Zero, 0, Raylib_cs.Color.White);
+        int x = (int)GameRect.X, y = (int)GameRect.Y, w = _targetW, h = _targetH;
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        SetPixelSpace(x, sh - y - h, w, h);
+        Raylib.BeginScissorMode(x, y, w, h);
+        SceneRenderer.Draw(Scene, w, h);
+        Raylib.EndScissorMode();
+        SetPixelSpace(0, 0, sw, sh);
         var strip = new Rectangle(GameRect.X, GameRect.Y + GameRect.Height, GameRect.Width, MathF.Floor(ReservedBottom * GameRect.Height / ScreenSpace.Height));
         DrawOverlay?.Invoke(GameRect, strip);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Viewport at (x, y) from the bottom left, w × h, drawn in its own pixels with y down.</summary>
+    private static void SetPixelSpace(int x, int y, int w, int h)
+    {
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private static void SaveScreenshot(string path)

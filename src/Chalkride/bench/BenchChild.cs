@@ -29,7 +29,9 @@ public static class BenchChild
                 return 0;
             case "render":
                 if (!WindowHost.DisplayAvailable()) { Console.Error.WriteLine("no display"); return 3; }
-                Print(RenderBench.Run(IntArg(args, "--render-frames", 600)));
+                var (p99, median, firstMax) = RenderBench.Run(IntArg(args, "--render-frames", 600));
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {median:0.00} ms, slowest of the warm-up pass {firstMax:0.0} ms"));
+                Print(p99);
                 return 0;
             default:
                 Console.Error.WriteLine($"Unknown bench part '{kind}'.");

@@ -131,10 +131,10 @@ public static class BenchCommand
     private static void RenderRun(BenchFigure f, bool quick)
     {
         if (!WindowHost.DisplayAvailable()) { f.Skip("no display (set DISPLAY, or run under xvfb-run)"); return; }
-        double v = ProcessBenches.Child("render", out int code, "--render-frames", quick ? "60" : "800");
+        double v = ProcessBenches.Child("render", out int code, out string notes, "--render-frames", quick ? "60" : "800");
         if (code == 3) { f.Skip("no display could be opened"); return; }
         f.Add(v);
-        f.Detail = code != 0 ? $"child exit {code}" : null;
+        f.Detail = (code != 0 ? $"child exit {code}; " : "") + notes;
     }
 
     private static int IndexOf(IReadOnlyList<string> args, string name)

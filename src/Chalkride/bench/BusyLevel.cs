@@ -27,14 +27,21 @@ public sealed class BusyLevel : IDisposable
     /// <summary>Frames the drawing takes: down, one move per point, up.</summary>
     public int DrawingFrames => _path.Count + 1;
 
-    /// <summary>Input and events of frame <paramref name="frame"/> (0 = pointer down).</summary>
-    public void Feed(int frame)
+    /// <summary>Input and events of frame <paramref name="frame"/> (0 = pointer down); the flight has <paramref name="coins"/> coins.</summary>
+    public void Feed(int frame, int coins = FlightCoins)
     {
         var input = Scene.Input;
         if (frame == 0) input.FeedPointer(ToScreen(_path[0]), wentDown: true, wentUp: false, held: true);
         else if (frame < _path.Count) input.FeedPointer(ToScreen(_path[frame]), wentDown: false, wentUp: false, held: true);
         else if (frame == _path.Count) input.FeedPointer(ToScreen(_path[^1]), wentDown: false, wentUp: true, held: false);
-        else if (frame == _path.Count + 1) Vorn_Facade.instance.startCoroutineCoin(FlightCoins, new Vector2(0, 2), new Vector2(3.8f, 8.8f));
+        else if (frame == _path.Count + 1) Vorn_Facade.instance.startCoroutineCoin(coins, new Vector2(0, 2), new Vector2(3.8f, 8.8f));
+    }
+
+    /// <summary>Builds the level again with a new car and no stroke, as a restart does; the script can then run again.</summary>
+    public void Restart()
+    {
+        Vorn_Facade.instance.UIManager?.pfb_Win?.ShowPopup(false);
+        Game.Game.NextLevel();
     }
 
     private static Vector2 ToScreen(Vector2 world) => Camera.Main.WorldToScreenPoint(new Vector3(world, 0));

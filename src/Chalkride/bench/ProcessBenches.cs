@@ -34,7 +34,10 @@ public static class ProcessBenches
     }
 
     /// <summary>Runs a bench part in a child process and reads the figure it prints; NaN if it printed none.</summary>
-    public static double Child(string kind, out int exitCode, params string[] extra)
+    public static double Child(string kind, out int exitCode, params string[] extra) => Child(kind, out exitCode, out _, extra);
+
+    /// <summary>As <see cref="Child(string, out int, string[])"/>; <paramref name="notes"/> gets the other lines it printed.</summary>
+    public static double Child(string kind, out int exitCode, out string notes, params string[] extra)
     {
         var args = new List<string> { "bench", "--child", kind };
         args.AddRange(extra);
@@ -42,6 +45,8 @@ public static class ProcessBenches
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         exitCode = p.ExitCode;
+        notes = string.Join("; ", output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => !l.StartsWith(BenchChild.FigurePrefix, StringComparison.Ordinal)));
         foreach (var line in output.Split('\n'))
             if (line.StartsWith(BenchChild.FigurePrefix, StringComparison.Ordinal)
                 && double.TryParse(line.AsSpan(BenchChild.FigurePrefix.Length).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
