@@ -10,6 +10,7 @@ public sealed class WindowHost : IDisposable
     private int _targetW, _targetH;
     private bool _focused = true, _minimized;
     private bool _windowOpen;
+    private static readonly Raylib_cs.Color BarColor = new(8, 9, 12, 255);
 
     static WindowHost() => AudioDevice.HookWindowHost();
 
@@ -182,26 +183,37 @@ public sealed class WindowHost : IDisposable
         if (away != wasAway) Scene.SendApplicationPause(away);
     }
 
-    // The game is drawn straight into its rectangle of the window: a viewport and a scissor there, with the
-    // rectangle's own pixel coordinates, so the scene renderer sees a target of the game's size at the origin.
+    // The game is drawn straight into its rectangle of the window: a viewport there, with the rectangle's own
+    // pixel coordinates, so the scene renderer sees a target of the game's size at the origin.
     // (Drawing into a render texture and copying it over cost a full-window pass and a wait for the texture
     // every frame: 1.5 ms of a 6 ms frame under software GL.)
     private void Render(string screenshotPath)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(8, 9, 12, 255));
         int x = (int)GameRect.X, y = (int)GameRect.Y, w = _targetW, h = _targetH;
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
         SetPixelSpace(x, sh - y - h, w, h);
-        Raylib.BeginScissorMode(x, y, w, h);
+        // No scissor: the scene's clear is then a whole-window clear, which software GL does for free, where a
+        // scissored one is drawn as a quad; the bars are painted over the rest afterwards.
         SceneRenderer.Draw(Scene, w, h);
-        Raylib.EndScissorMode();
         SetPixelSpace(0, 0, sw, sh);
+        DrawBars(sw, sh);
         var strip = new Rectangle(GameRect.X, GameRect.Y + GameRect.Height, GameRect.Width, MathF.Floor(ReservedBottom * GameRect.Height / ScreenSpace.Height));
         DrawOverlay?.Invoke(GameRect, strip);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+    }
+
+    // The letterbox bars around the game picture, drawn over whatever of the scene reached past its edges.
+    private void DrawBars(int sw, int sh)
+    {
+        var r = GameRect;
+        int left = (int)r.X, top = (int)r.Y, right = (int)(r.X + r.Width), bottom = (int)(r.Y + r.Height);
+        if (left > 0) Raylib.DrawRectangle(0, 0, left, sh, BarColor);
+        if (right < sw) Raylib.DrawRectangle(right, 0, sw - right, sh, BarColor);
+        if (top > 0) Raylib.DrawRectangle(left, 0, right - left, top, BarColor);
+        if (bottom < sh) Raylib.DrawRectangle(left, bottom, right - left, sh - bottom, BarColor);
     }
 
     /// <summary>Viewport at (x, y) from the bottom left, w × h, drawn in its own pixels with y down.</summary>
