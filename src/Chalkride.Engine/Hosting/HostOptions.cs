@@ -14,6 +14,8 @@ public sealed class HostOptions
     public int? Level { get; set; }
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    /// <summary>Print "first frame presented" on standard output once the first frame is shown (start-up timing).</summary>
+    public bool ReportFirstFrame { get; set; }
     /// <summary>Arguments no switch took (the command and its own options).</summary>
     public List<string> Rest { get; } = new();
 
@@ -39,6 +41,7 @@ public sealed class HostOptions
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = NextInt(); break;
                 case "--level": o.Level = NextInt(); break;
+                case "--report-first-frame": o.ReportFirstFrame = true; break;
                 case "--size":
                     var parts = Next().Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 90 || h < 160)

@@ -7,10 +7,10 @@ namespace Chalkride.Engine;
 public sealed class WindowHost : IDisposable
 {
     private readonly HostOptions _options;
-    private RenderTexture2D _target;
     private int _targetW, _targetH;
     private bool _focused = true, _minimized;
     private bool _windowOpen;
+    private static readonly Raylib_cs.Color BarColor = new(8, 9, 12, 255);
 
     static WindowHost() => AudioDevice.HookWindowHost();
 
@@ -30,6 +30,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised once a frame after the frame is drawn (audio streams are fed here).</summary>
     public static event Action FrameEnded;
 
+    /// <summary>The line printed on standard output after the first frame when <see cref="HostOptions.ReportFirstFrame"/> is set.</summary>
+    public const string FirstFrameMarker = "first frame presented";
+
+    /// <summary>Frames run as fast as they can be drawn: no vertical sync, no frame-rate cap (benchmarks).</summary>
+    public bool Unthrottled { get; set; }
+    /// <summary>When set, the window's mouse and keys are not read; the caller feeds <see cref="Scene.Input"/> itself.</summary>
+    public bool ScriptedInput { get; set; }
+    /// <summary>Called before each frame with the number of frames run so far (scripted input goes here).</summary>
+    public Action<int> BeforeFrame { get; set; }
+    /// <summary>Called after each frame is presented with the stopwatch ticks of its update and of its drawing.</summary>
+    public Action<long, long> AfterFrame { get; set; }
+
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool DisplayAvailable()
     {
@@ -48,7 +60,11 @@ public sealed class WindowHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling: the game is drawn into a render texture, which has none, and then copied upright
+        // onto the window, so it only made the copy cost four samples a pixel (2 ms a frame under software GL).
+        var flags = ConfigFlags.ResizableWindow;
+        if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Chalkride");
         if (!Raylib.IsWindowReady())
         {
@@ -58,7 +74,7 @@ public sealed class WindowHost : IDisposable
         _windowOpen = true;
         Raylib.SetWindowMinSize(180, 320);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        Raylib.SetTargetFPS(Unthrottled ? 0 : hz > 0 ? hz : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
         SceneRenderer.WindowOpened();
         WindowOpened?.Invoke();
@@ -70,11 +86,15 @@ public sealed class WindowHost : IDisposable
             {
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frames == 0) dt = 1f / 60f;
+                if (Unthrottled) dt = 1f / 60f; // the same game steps however fast frames come
+                BeforeFrame?.Invoke(frames);
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Layout();
-                FeedInput();
+                if (!ScriptedInput) FeedInput();
                 WatchFocus();
                 scene.Activate();
                 scene.Frame(dt);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
                 bool last = _options.Frames >= 0 && frames >= _options.Frames;
                 string shot = last ? _options.ScreenshotPath : null;
@@ -82,8 +102,14 @@ public sealed class WindowHost : IDisposable
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     shot = Path.Combine(Platform.PersistentDataPath, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 Render(shot);
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 FrameEnded?.Invoke();
-                if (frames == 1) afterFirstFrame?.Invoke();
+                AfterFrame?.Invoke(t1 - t0, t2 - t1);
+                if (frames == 1)
+                {
+                    if (_options.ReportFirstFrame) { Console.Out.WriteLine(FirstFrameMarker); Console.Out.Flush(); }
+                    afterFirstFrame?.Invoke();
+                }
                 if (last) break;
             }
         }
@@ -92,7 +118,6 @@ public sealed class WindowHost : IDisposable
             scene.Quit();
             WindowClosing?.Invoke();
             SceneRenderer.WindowClosing();
-            if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
             Raylib.CloseWindow();
             _windowOpen = false;
         }
@@ -108,14 +133,8 @@ public sealed class WindowHost : IDisposable
         float stripH = MathF.Floor(ReservedBottom * scale);
         float x = MathF.Floor((ww - gw) / 2), y = MathF.Floor((wh - gh - stripH) / 2);
         GameRect = new Rectangle(x, y, gw, gh);
-        int tw = Math.Max(1, (int)gw), th = Math.Max(1, (int)gh);
-        if (tw != _targetW || th != _targetH)
-        {
-            if (_targetW > 0) Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(tw, th);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-            _targetW = tw; _targetH = th;
-        }
+        _targetW = Math.Max(1, (int)gw);
+        _targetH = Math.Max(1, (int)gh);
     }
 
     /// <summary>Window pixels to virtual-screen units through the letterbox.</summary>
@@ -151,20 +170,48 @@ public sealed class WindowHost : IDisposable
         if (away != wasAway) Scene.SendApplicationPause(away);
     }
 
+    // The game is drawn straight into its rectangle of the window: a viewport there, with the rectangle's own
+    // pixel coordinates, so the scene renderer sees a target of the game's size at the origin.
+    // (Drawing into a render texture and copying it over cost a full-window pass and a wait for the texture
+    // every frame: 1.5 ms of a 6 ms frame under software GL.)
     private void Render(string screenshotPath)
     {
-        Raylib.BeginTextureMode(_target);
-        SceneRenderer.Draw(Scene, _targetW, _targetH);
-        Raylib.EndTextureMode();
-
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(8, 9, 12, 255));
-        var src = new Rectangle(0, 0, _targetW, -_targetH); // render textures are upside down
-        Raylib.DrawTexturePro(_target.Texture, src, GameRect, Vector2.Zero, 0, Raylib_cs.Color.White);
+        int x = (int)GameRect.X, y = (int)GameRect.Y, w = _targetW, h = _targetH;
+        int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        SetPixelSpace(x, sh - y - h, w, h);
+        // No scissor: the scene's clear is then a whole-window clear, which software GL does for free, where a
+        // scissored one is drawn as a quad; the bars are painted over the rest afterwards.
+        SceneRenderer.Draw(Scene, w, h);
+        SetPixelSpace(0, 0, sw, sh);
+        DrawBars(sw, sh);
         var strip = new Rectangle(GameRect.X, GameRect.Y + GameRect.Height, GameRect.Width, MathF.Floor(ReservedBottom * GameRect.Height / ScreenSpace.Height));
         DrawOverlay?.Invoke(GameRect, strip);
         if (screenshotPath != null) SaveScreenshot(screenshotPath);
         Raylib.EndDrawing();
+    }
+
+    // The letterbox bars around the game picture, drawn over whatever of the scene reached past its edges.
+    private void DrawBars(int sw, int sh)
+    {
+        var r = GameRect;
+        int left = (int)r.X, top = (int)r.Y, right = (int)(r.X + r.Width), bottom = (int)(r.Y + r.Height);
+        if (left > 0) Raylib.DrawRectangle(0, 0, left, sh, BarColor);
+        if (right < sw) Raylib.DrawRectangle(right, 0, sw - right, sh, BarColor);
+        if (top > 0) Raylib.DrawRectangle(left, 0, right - left, top, BarColor);
+        if (bottom < sh) Raylib.DrawRectangle(left, bottom, right - left, sh - bottom, BarColor);
+    }
+
+    /// <summary>Viewport at (x, y) from the bottom left, w × h, drawn in its own pixels with y down.</summary>
+    private static void SetPixelSpace(int x, int y, int w, int h)
+    {
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private static void SaveScreenshot(string path)

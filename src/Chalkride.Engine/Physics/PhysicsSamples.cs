@@ -58,7 +58,6 @@ internal static class PhysicsSamples
         root.Transform.Position = new Vector3(position, 0);
         var car = new Car { Root = root };
         car.Body = root.AddComponent<Rigidbody2D>();
-        car.Body.IsBullet = true;
         var shell = root.AddComponent<BoxCollider2D>();
         shell.Size = new Vector2(1.6f, 0.45f);
         shell.Density = 4f;
@@ -79,7 +78,6 @@ internal static class PhysicsSamples
         circle.Radius = 0.3f;
         circle.SharedMaterial = Grip;
         var rb = go.AddComponent<Rigidbody2D>();
-        rb.IsBullet = true;
         return rb;
     }
 
@@ -98,7 +96,6 @@ internal static class PhysicsSamples
         var go = new GameObject(name) { Layer = Layers.Line };
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
-        rb.IsBullet = true;
         var edge = go.AddComponent<EdgeCollider2D>();
         edge.EdgeRadius = width * 0.5f;
         var list = new List<Vector2>();
@@ -112,7 +109,7 @@ internal static class PhysicsSamples
         var circle = stroke.AddComponent<CircleCollider2D>();
         circle.Offset = p;
         circle.Radius = radius;
-        if (points.Count >= 2) edge.Points = points.ToArray();
+        if (points.Count >= 2) edge.SetPoints(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
     }
 
     /// <summary>Points along a straight line, evenly spaced.</summary>

@@ -71,7 +71,7 @@ public sealed partial class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Continuous collision against other moving bodies (thin strokes, fast cars).</summary>
+    /// <summary>Continuous collision against other moving bodies; only while <see cref="PhysicsWorld2D.ContinuousCollision"/> is on.</summary>
     public bool IsBullet { get => _isBullet; set { _isBullet = value; if (Body != null) Body.IsBullet = value; } }
     public float LinearDamping { get => _linearDamping; set { _linearDamping = value; if (Body != null) Body.LinearDamping = value; } }
     public float AngularDamping { get => _angularDamping; set { _angularDamping = value; if (Body != null) Body.AngularDamping = value; } }

@@ -8,12 +8,15 @@ public sealed class Scene : IDisposable
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Component> _components = new();
+    // Only components whose type has an update of its own are walked each frame (most have none: colliders, renderers).
+    private readonly List<Component> _updatables = new();
+    private static readonly Dictionary<Type, bool> s_hasUpdate = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(Component c, bool immediate)> _componentDestroyQueue = new();
     private readonly Queue<Action> _mainThreadQueue = new();
     private readonly object _mainThreadLock = new();
-    private static readonly Predicate<Component> s_startedOrRemoved = c => c.Started || c.IsRemoved;
+    private static readonly Predicate<Component> s_removed = c => c.IsRemoved;
     private int _nextOrder;
     private bool _componentsDirty;
     private bool _quitting;
@@ -66,6 +69,19 @@ public sealed class Scene : IDisposable
     {
         c.Order = _nextOrder++;
         _components.Add(c);
+        if (HasOwnUpdate(c.GetType())) _updatables.Add(c);
+    }
+
+    private static bool HasOwnUpdate(Type t)
+    {
+        lock (s_hasUpdate)
+        {
+            if (s_hasUpdate.TryGetValue(t, out bool has)) return has;
+            var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            has = m != null && m.DeclaringType != typeof(Component);
+            s_hasUpdate[t] = has;
+            return has;
+        }
     }
 
     internal void QueueStart(Component c) { if (!c.Started) _startQueue.Add(c); }
@@ -80,7 +96,8 @@ public sealed class Scene : IDisposable
         Input.BeginFrame();
         RunMainThreadQueue();
 
-        // Start of components not started yet, before their first update.
+        // Start of components not started yet, before their first update. One that is inactive now leaves
+        // the queue too: enabling it again queues it again (pooled copies wait inactive for a long time).
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
@@ -88,12 +105,12 @@ public sealed class Scene : IDisposable
             c.Started = true;
             try { c.Start(); } catch (Exception e) { Fail(c, "Start", e); }
         }
-        if (_startQueue.Count > 0) _startQueue.RemoveAll(s_startedOrRemoved);
+        _startQueue.Clear();
 
-        int n = _components.Count;
+        int n = _updatables.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _updatables[i];
             if (c == null || !c.Started || c.IsRemoved || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             try { c.Update(); } catch (Exception e) { Fail(c, "Update", e); }
         }
@@ -193,7 +210,8 @@ public sealed class Scene : IDisposable
         }
         if (_componentsDirty)
         {
-            _components.RemoveAll(c => c.IsRemoved);
+            _components.RemoveAll(s_removed);
+            _updatables.RemoveAll(s_removed);
             _componentsDirty = false;
         }
     }

@@ -14,9 +14,10 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform _parent;
     private readonly List<Transform> _children = new();
-    // Any change anywhere bumps the epoch; a cached world matrix is valid within one epoch.
-    private static long s_epoch;
-    private long _cachedEpoch = -1;
+    // The world matrix is cached until this transform or one above it changes. A change marks the whole
+    // subtree; a dirty transform's descendants are all dirty too (a clean one has clean ancestors), so
+    // marking stops at the first one already dirty.
+    private bool _worldDirty = true;
     private Matrix3x2 _cachedWorld;
     private float _cachedWorldZ;
 
@@ -52,12 +53,11 @@ public sealed class Transform
     {
         get
         {
-            long v = s_epoch;
-            if (v != _cachedEpoch)
+            if (_worldDirty)
             {
                 if (_parent == null) { _cachedWorld = LocalMatrix; _cachedWorldZ = _localPosition.Z; }
                 else { _cachedWorld = LocalMatrix * _parent.LocalToWorld; _cachedWorldZ = _localPosition.Z + _parent.WorldZ; }
-                _cachedEpoch = v;
+                _worldDirty = false;
             }
             return _cachedWorld;
         }
@@ -160,7 +160,12 @@ public sealed class Transform
         return null;
     }
 
-    private static void Touch() { s_epoch++; }
+    private void Touch()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+    }
 
     internal const float Deg2Rad = MathF.PI / 180f;
 }

@@ -47,17 +47,19 @@ public sealed class SequenceRunner
     internal void Resume(Phase phase)
     {
         int n = _running.Count;
+        bool done = false;
         for (int i = 0; i < n && i < _running.Count; i++)
         {
             var c = _running[i];
-            if (!c.IsRunning) continue;
-            if (!c.Owner.GameObject.ActiveInHierarchy || c.Owner.IsRemoved) { c.IsRunning = false; continue; }
+            if (!c.IsRunning) { done = true; continue; }
+            if (!c.Owner.GameObject.ActiveInHierarchy || c.Owner.IsRemoved) { c.IsRunning = false; done = true; continue; }
             if (c.AtEndOfFrame != (phase == Phase.EndOfFrame)) continue;
             if (_scene.FrameCount < c.ResumeFrame) continue;
             if (c.ResumeAt > 0 && _scene.Clock.Now(c.WaitRealTime) + Time.Epsilon < c.ResumeAt) continue;
             Step(c);
+            done |= !c.IsRunning;
         }
-        _running.RemoveAll(s_done);
+        if (done) _running.RemoveAll(s_done);
     }
 
     private static readonly Predicate<Coroutine> s_done = c => !c.IsRunning;

@@ -33,15 +33,18 @@ public sealed class DelayRunner
     internal void Advance()
     {
         int n = _pending.Count;
+        bool finished = false;
         for (int i = 0; i < n; i++)
         {
             var h = _pending[i];
-            if (h.Cancelled || h.Done) continue;
+            if (h.Cancelled || h.Done) { finished = true; continue; }
             if (_scene.FrameCount < h.NotBefore || _scene.Clock.Now(h.RealTime) + Time.Epsilon < h.At) continue;
             h.Done = true;
+            finished = true;
             try { h.Call(); } catch (Exception e) { Scene.Fail(null, "delayed call", e); }
         }
-        if (n > 0) _pending.RemoveAll(s_finished);
+        // Most frames nothing is due; the list is compacted only when something left it.
+        if (finished) _pending.RemoveAll(s_finished);
     }
 
     private static readonly Predicate<DelayHandle> s_finished = h => h.Done || h.Cancelled;

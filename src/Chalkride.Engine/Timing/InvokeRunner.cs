@@ -39,9 +39,11 @@ public sealed class InvokeRunner
     {
         int n = _entries.Count;
         double now = _scene.Clock.GameTime;
+        bool dead = false;
         for (int i = 0; i < n; i++)
         {
             var e = _entries[i];
+            if (e.Dead) { dead = true; continue; }
             // A repeating call that fell behind catches up, one call per period.
             while (!e.Dead && _scene.FrameCount >= e.NotBefore && now + Time.Epsilon >= e.Next)
             {
@@ -49,8 +51,9 @@ public sealed class InvokeRunner
                 if (e.Rate < 0) e.Dead = true; else e.Next += Math.Max(e.Rate, 1e-4);
                 try { e.Call(); } catch (Exception ex) { Scene.Fail(e.Owner, "invoke " + e.Name, ex); }
             }
+            dead |= e.Dead;
         }
-        if (n > 0) _entries.RemoveAll(s_dead);
+        if (dead) _entries.RemoveAll(s_dead);
     }
 
     private static readonly Predicate<Entry> s_dead = e => e.Dead;

@@ -63,11 +63,12 @@ public sealed class TweenRunner
     internal void Advance()
     {
         int n = _tweens.Count;
+        bool finished = false;
         for (int i = 0; i < n; i++)
         {
             var t = _tweens[i];
-            if (!t.IsActive) continue;
-            if (t.Owner != null && t.Owner.Destroyed) { t.Killed = true; continue; }
+            if (!t.IsActive) { finished = true; continue; }
+            if (t.Owner != null && t.Owner.Destroyed) { t.Killed = true; finished = true; continue; }
             double now = _scene.Clock.Now(t.UseRealTime);
             // SetUpdate may change the clock after creation; re-stamp on first sight.
             double elapsed = now - t.CreatedAt - t.DelaySeconds;
@@ -78,11 +79,11 @@ public sealed class TweenRunner
                 float p = t.Duration <= 0 ? 1f : (float)Math.Min(1.0, elapsed / t.Duration);
                 if (elapsed + Time.Epsilon >= t.Duration) p = 1f;
                 t.Apply(Easing.Evaluate(t.EaseKind, p));
-                if (p >= 1f) { t.Completed = true; t.Completion?.Invoke(); }
+                if (p >= 1f) { t.Completed = true; finished = true; t.Completion?.Invoke(); }
             }
-            catch (Exception e) { t.Killed = true; Scene.Fail(null, "tween", e); }
+            catch (Exception e) { t.Killed = true; finished = true; Scene.Fail(null, "tween", e); }
         }
-        if (n > 0) _tweens.RemoveAll(s_finished);
+        if (finished) _tweens.RemoveAll(s_finished);
     }
 
     private static readonly Predicate<Tween> s_finished = t => !t.IsActive;

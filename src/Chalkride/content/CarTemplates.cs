@@ -55,7 +55,6 @@ public static class CarTemplates
         root.Tag = facingRight ? "car" : "opponent";
         root.Layer = Layers.Car;
         var body = root.AddComponent<Rigidbody2D>();
-        body.IsBullet = true;
         body.AngularDamping = 0.3f;
         var look = root.AddChild("Car");
         // The player's body shape sits with its controller (props find the car by it); an opponent's goes with
@@ -92,7 +91,6 @@ public static class CarTemplates
         w.Layer = Layers.Car;
         w.Transform.LocalPosition = new Vector3(pos, 0);
         var rb = w.AddComponent<Rigidbody2D>();
-        rb.IsBullet = true;
         var col = w.AddComponent<CircleCollider2D>();
         col.Radius = WheelRadius;
         col.SharedMaterial = Tyre;

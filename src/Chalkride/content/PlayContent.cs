@@ -54,7 +54,6 @@ public static class PlayContent
         l.lineRenderer.SortingOrder = 10;
         l.edgeCollider = root.AddComponent<EdgeCollider2D>();
         l.rigidBody = root.AddComponent<Rigidbody2D>();
-        l.rigidBody.IsBullet = true;
         l.rigidBody.SharedMaterial = new PhysicsMaterial2D("Chalk", friction: 0.9f, bounciness: 0f);
         l.rigidBody.AngularDamping = 0.2f;
     });

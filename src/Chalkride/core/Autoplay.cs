@@ -12,12 +12,13 @@ public sealed class Autoplay : IDisposable
     public HeadlessHost Host { get; }
     public MemoryAnalyticsSink Analytics { get; }
 
-    /// <summary>Boots a fresh game at level number <paramref name="levelNumber"/> in memory only.</summary>
-    public Autoplay(int levelNumber, int seed = 1)
+    /// <summary>Boots a fresh game at level number <paramref name="levelNumber"/> in memory only, with trail effect <paramref name="trail"/> chosen.</summary>
+    public Autoplay(int levelNumber, int seed = 1, int trail = 0)
     {
         Log.ToStandardError = false;
         Host = new HeadlessHost(seed);
         Analytics = GameBoot.PrepareEphemeral(levelNumber);
+        if (trail > 0) Platform.Prefs.SetInt("IdChosenSkin", trail);
         GameBoot.CreateStartScene();
         Host.RunUntil(() => Game?.linesDrawer != null && Game.linesDrawer.isAllowedToDraw && Game.carController != null, 5f);
         // Let the car settle at its start marker before drawing.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Chalkride.Engine;
 
 namespace Chalkride;
@@ -28,7 +29,9 @@ public class Line : Component
         lineRenderer.PositionCount = pointsCount;
         lineRenderer.SetPosition(pointsCount - 1, new Vector3(newPoint.X, newPoint.Y, 0));
 
-        if (pointsCount >= 2) edgeCollider.Points = points.ToArray();
+        // The whole list goes to the edge collider each time; it copies into a buffer of its own and builds
+        // only the new segment, so a point costs about the same at 10 points as at 1000.
+        if (pointsCount >= 2) edgeCollider.SetPoints(CollectionsMarshal.AsSpan(points));
     }
 
     public Vector2 GetLastPoint()

@@ -21,8 +21,8 @@ public class EdgeColliderTests
         for (int i = 0; i < 1000; i++)
         {
             long before = scene.Physics.FixturesCreated;
-            // A wavy line of points 0.15 apart, as a finger draws it.
-            var p = new Vector2(-5f + i * 0.15f, 0.5f * MathF.Sin(i * 0.05f));
+            // A wavy line of points 0.2 apart, as a quick finger draws it (long enough for a box each).
+            var p = new Vector2(-5f + i * 0.2f, 0.5f * MathF.Sin(i * 0.05f));
             PhysicsSamples.AddStrokePoint(go, edge, points, p, 0.1f);
             scene.Frame(Frame);
             createdPerPoint.Add(scene.Physics.FixturesCreated - before);
@@ -31,7 +31,7 @@ public class EdgeColliderTests
         // A circle per point and a box per new segment, at point 10 as at point 1000.
         Assert.All(createdPerPoint.Skip(1), n => Assert.Equal(2, n));
         Assert.Equal(1000 + 999, scene.Physics.FixtureCount);
-        var last = new Vector2(points[^1].X - 0.075f, 0.5f * MathF.Sin(999.5f * 0.05f) + 1f);
+        var last = new Vector2(points[^1].X - 0.1f, 0.5f * MathF.Sin(999.5f * 0.05f) + 1f);
         Assert.Equal(edge, Physics2D.Raycast(last, -Vector2.UnitY, 2f, 1 << Layers.Line).Collider is EdgeCollider2D e ? e : null);
 
         // A list that does not extend the old one is built anew.
@@ -47,7 +47,8 @@ public class EdgeColliderTests
     [InlineData(0.005f, 0f, false)]   // degenerate
     [InlineData(0.05f, 0f, true)]
     [InlineData(0.05f, 0.1f, false)]  // the point circles already overlap into a solid chain
-    [InlineData(0.15f, 0.1f, true)]
+    [InlineData(0.09f, 0.1f, false)]  // shorter than the radius: the circles overlap into a solid chain
+    [InlineData(0.18f, 0.1f, true)]   // a waist too thin: the box keeps the stroke smooth
     public void Short_segments_get_no_box(float length, float radius, bool boxed)
     {
         using var scene = new Scene(1);
