@@ -17,6 +17,7 @@ public class BootSmokeTests
         Assert.NotNull(gm.carController);
         Assert.NotNull(gm.CurrentMapObject);
         Assert.Equal(new[] { "level_1", "start" }, g.GameEvents);
-        Assert.Equal(5, gm.getMapLength());
+        // Every level file that ships must load.
+        Assert.Equal(Directory.GetFiles(Path.Combine(GameContent.ContentDir, "levels"), "*.json").Length, gm.getMapLength());
     }
 }
