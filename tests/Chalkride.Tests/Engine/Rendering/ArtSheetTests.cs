@@ -10,6 +10,9 @@ namespace Chalkride.Tests.Rendering;
 /// </summary>
 public class ArtSheetTests
 {
+    // The sheets lay out the first three skins; the shop's tests look at every skin.
+    private const int SheetCars = 3;
+
     private static readonly Color Slate = Color.FromHex(0x56616d);
 
     private static string Shot(string name)
@@ -144,7 +147,7 @@ public class ArtSheetTests
         s.Put(Art.WallButton, -4.0f, -3.2f); s.Put(Art.WallButtonPressed, -2.8f, -3.2f); s.Label("button", -3.4f, -3.6f);
         s.Put(Art.Disc, 0.5f, -2.8f, rot: 20); s.Label("disc", 0.5f, -4.2f);
         s.Put(Art.TutorialHand, 3.9f, -1.6f, SortingLayers.Foreground); s.Put(Art.TutorialArrow, 3.8f, -4.0f); s.Label("tutorial", 3.8f, -4.7f);
-        for (int k = 0; k < Art.CarSkinCount; k++)
+        for (int k = 0; k < SheetCars; k++)
         {
             float x = -3.6f + k * 3.6f, y = -7.2f;
             s.Put(Art.CarBody(k), x, y, SortingOrders.CarBody);
@@ -179,7 +182,7 @@ public class ArtSheetTests
     {
         var bg = Color.FromHex(0xcfe7e2);
         using var s = new Sheet(bg, ortho: 3.6f);
-        for (int k = 0; k < Art.CarSkinCount; k++)
+        for (int k = 0; k < SheetCars; k++)
         {
             float y = 2.2f - k * 2.2f;
             s.Put(Art.CarBody(k), -0.9f, y, SortingOrders.CarBody);
