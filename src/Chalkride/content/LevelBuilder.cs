@@ -6,10 +6,8 @@ namespace Chalkride;
 /// <summary>Turns a parsed level into a template: colliders, looks, props and their event lists.</summary>
 public static class LevelBuilder
 {
-    public static readonly Color GroundFill = Color.FromHex(0x3b4150), GroundEdge = Color.FromHex(0x1c1f27);
+    public static readonly Color GroundFill = Color.FromHex(0x3b4150);
     public static readonly Color LightFill = Color.FromHex(0xd9b27c), LightEdge = Color.FromHex(0x6b4f2c);
-    public static readonly Color HazardFill = Color.FromHex(0xe0413a), HazardEdge = Color.FromHex(0x6e1512);
-    public static readonly Color ZoneFill = Color.FromHex(0xff5a7a, 0.22f), ZoneEdge = Color.FromHex(0xff5a7a, 0.8f);
 
     public static Template ToTemplate(LevelDef def) => new(def.TemplateName, root => Build(def, root));
 

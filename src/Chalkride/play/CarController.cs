@@ -33,9 +33,7 @@ public class CarController : Component
 
     protected internal override void Start()
     {
-        var b = R2Back.Transform.LocalPosition; var f = R2Front.Transform.LocalPosition;
-        initialPosBackWheel = new Vector2(b.X, b.Y);
-        initialPosFrontWheel = new Vector2(f.X, f.Y);
+        (initialPosBackWheel, initialPosFrontWheel) = CarMechanics.WheelHome(R2Back, R2Front);
         matCar = sprCar.Material;
         matFrontW = sprFrontW.Material;
         matBackW = sprBackW.Material;
@@ -82,11 +80,7 @@ public class CarController : Component
         ExplodeSteps();
     }
 
-    public void ResetPosWheels()
-    {
-        R2Front.Transform.LocalPosition = new Vector3(initialPosFrontWheel, 0);
-        R2Back.Transform.LocalPosition = new Vector3(initialPosBackWheel, 0);
-    }
+    public void ResetPosWheels() => CarMechanics.ResetWheels(R2Front, initialPosFrontWheel, R2Back, initialPosBackWheel);
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {

@@ -41,6 +41,20 @@ internal static class CarMechanics
         r2Front.AddForce(new Vector2(r3 * b, r4 * b), ForceMode2D.Force);
     }
 
+    /// <summary>The wheels' local positions (x, y) at start, back then front.</summary>
+    public static (Vector2 back, Vector2 front) WheelHome(Rigidbody2D r2Back, Rigidbody2D r2Front)
+    {
+        var b = r2Back.Transform.LocalPosition; var f = r2Front.Transform.LocalPosition;
+        return (new Vector2(b.X, b.Y), new Vector2(f.X, f.Y));
+    }
+
+    /// <summary>Puts both wheel bodies back at their start positions.</summary>
+    public static void ResetWheels(Rigidbody2D r2Front, Vector2 front, Rigidbody2D r2Back, Vector2 back)
+    {
+        r2Front.Transform.LocalPosition = new Vector3(front, 0);
+        r2Back.Transform.LocalPosition = new Vector3(back, 0);
+    }
+
     /// <summary>Sound, effect and the body's look gone: the first steps of every explosion.</summary>
     public static void Burst(Component car, ParticleSystem explodePs)
     {
