@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld2D
         {
             var body = World.CreateBody(pos, rot, Rigidbody2D.ToAether(rb.BodyType));
             body.Tag = rb;
+            ImpactTime.Update(body);
             rb.Body = body;
             rb.ApplySettings();
             InsertByDepth(rb);
@@ -56,6 +57,7 @@ public sealed partial class PhysicsWorld2D
         _triggers.BeginSwitch();
         try { rb.Body.BodyType = type; }
         finally { _triggers.EndSwitch(); }
+        ImpactTime.Update(rb.Body);
         // Find the dropped contacts now, so that they are back within the next step.
         rb.Body.SetTransform(rb.Body.Position, rb.Body.Rotation);
         rb.Body.Awake = true;

@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld2D
             _sink.Begin(c);
             edge.BuildNewSegments(_sink);
             _sink.End();
+            ImpactTime.Update(c.Host);
             c.Owner?.AfterShapesChanged();
         }
     }
@@ -139,6 +140,7 @@ public sealed partial class PhysicsWorld2D
         _sink.Begin(c);
         c.BuildShapes(_sink);
         _sink.End();
+        ImpactTime.Update(c.Host);
         c.ShapeDirty = false;
         c.Owner?.AfterShapesChanged();
     }

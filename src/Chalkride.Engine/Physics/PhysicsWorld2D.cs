@@ -17,9 +17,9 @@ public sealed partial class PhysicsWorld2D : IDisposable
     private double _accumulator;
     private SolverIterations _iterations;
 
-    // Continuous collision against static and kinematic bodies stays on: without it a car slips through a
-    // turning door (a kinematic bar) that levels rely on. It costs a few kilobytes of garbage a step in Aether;
-    // bullets (moving against moving) stay off, as discrete steps hold a fast car on a 0.24 m stroke.
+    // Continuous collision against kinematic and thin static bodies stays on: without it a car slips through a
+    // turning door (a kinematic bar) that levels rely on. Thick statics skip it (see ImpactTime), as each sweep
+    // allocates; bullets (moving against moving) stay off, as discrete steps hold a fast car on a 0.24 m stroke.
     static PhysicsWorld2D() => nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
 
     /// <summary>Aether's continuous collision: time of impact against static bodies, and for bullets. On by default.</summary>

@@ -1,29 +1,23 @@
 using Chalkride.Engine;
 using Xunit;
-using static Chalkride.Tests.Physics.PhysicsTestKit;
 
 namespace Chalkride.Tests.Physics;
 
 public class AllocationTests
 {
     [Fact]
-    public void Steady_steps_allocate_nothing_in_our_layer()
+    public void Steady_steps_on_thick_ground_allocate_nothing()
     {
-        // Aether's continuous collision builds distance proxies (small arrays) for every time-of-impact
-        // test, which we cannot avoid; measured with it off, what remains is the wrapper's own work.
-        bool ccd = nkast.Aether.Physics2D.Settings.ContinuousPhysics;
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
-        try
-        {
-            using var scene = new Scene(1);
-            PhysicsSamples.BenchScene();
-            // Warm up until contacts and island arrays have reached their sizes.
-            for (int i = 0; i < 400; i++) scene.Physics.Simulate(Time.FixedDelta);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 200; i++) scene.Physics.Simulate(Time.FixedDelta);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(bytes == 0, $"{bytes} bytes in 200 steps");
-        }
-        finally { nkast.Aether.Physics2D.Settings.ContinuousPhysics = ccd; }
+        // Continuous collision stays on as in the game: the cars, boxes and stroke rest on a thick floor, which
+        // is not swept, so nothing of Aether's sweeps and nothing of our wrapper allocates.
+        Assert.True(PhysicsWorld2D.ContinuousCollision);
+        using var scene = new Scene(1);
+        PhysicsSamples.BenchScene();
+        // Warm up until contacts and island arrays have reached their sizes.
+        for (int i = 0; i < 400; i++) scene.Physics.Simulate(Time.FixedDelta);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) scene.Physics.Simulate(Time.FixedDelta);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes in 200 steps");
     }
 }
