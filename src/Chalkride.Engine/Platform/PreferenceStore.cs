@@ -192,6 +192,7 @@ public sealed class PreferenceStore
     private void Save(string key)
     {
         if (_path == null) return;
+        if (_together > 0) { _pending.Add(key); return; }
         var scene = Scene.Current;
         if (scene != null && scene.IsInFrame && !scene.IsQuitting)
         {
@@ -204,6 +205,17 @@ public sealed class PreferenceStore
     }
 
     private Action _flush;
+    private int _together;
+
+    /// <summary>Runs <paramref name="changes"/> and writes what they set in one file write, so that values which
+    /// must move together (a coin credited and no longer owed) are never stored half changed.</summary>
+    public void Together(Action changes)
+    {
+        _together++;
+        try { changes(); }
+        finally { _together--; }
+        if (_together == 0 && _pending.Count > 0) Save(_pending.First());
+    }
 
     /// <summary>Writes what was set since the last write (the frame's end does this by itself).</summary>
     public void Flush()

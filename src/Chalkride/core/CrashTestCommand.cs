@@ -133,7 +133,22 @@ public sealed class CrashTest
             report.PurchasesInterrupted++;
             report.Problems.Add($"kill {k + 1}: a purchase took its coins and the skin was never stored");
         }
-        if (ledger.FlightCoins > 0) { report.KillsInFlight++; report.CoinsInAir += ledger.FlightCoins; }
+        // Once the flight's first frame is stored, its coins in the air must be owed by the store. Judged by the
+        // file as it is: the write under way at the kill may hold one more landed coin than the last one reported.
+        string prefs = _verified["prefs.json"];
+        int unlanded = ledger.FlightCoinsBy(prefs);
+        if (unlanded > 0)
+        {
+            report.KillsInFlight++;
+            report.CoinsInAir += unlanded;
+            int owed = Int(prefs, Vorn_Facade.CoinsInFlightKey);
+            if (ledger.StoredSinceFlight && owed < unlanded)
+            {
+                report.Losses++;
+                report.Problems.Add($"kill {k + 1}: {unlanded} coins in the air, only {owed} owed in the store");
+            }
+            else if (ledger.StoredSinceFlight) report.CoinsOwed += unlanded;
+        }
         report.TornAnalyticsLines = TornLines(Path.Combine(_dir, "analytics.jsonl"));
         int aside = Directory.GetFiles(_dir, "*.corrupt*").Length;
         if (aside > report.SetAside) { report.Corrupt += aside - report.SetAside; report.Problems.Add($"kill {k + 1}: the game set {aside - report.SetAside} file(s) aside"); report.SetAside = aside; }
@@ -168,14 +183,16 @@ public sealed class CrashTest
             using var doc = JsonDocument.Parse(text);
             return doc.RootElement.TryGetProperty(key, out var v) && v.TryGetInt32(out int i) ? i : def;
         }
+        // Coins still in flight at the kill are paid as the game starts.
+        long coin = Math.Min(int.MaxValue, (long)Get("Coin", 0) + Math.Max(0, Get(Vorn_Facade.CoinsInFlightKey, 0)));
         return string.Create(CultureInfo.InvariantCulture,
-            $"loaded Coin={Get("Coin", 0)} CurrentLevel={Get("CurrentLevel", 0)} SoundState={Get("SoundState", 1)} MusicState={Get("MusicState", 1)}");
+            $"loaded Coin={coin} CurrentLevel={Get("CurrentLevel", 0)} SoundState={Get("SoundState", 1)} MusicState={Get("MusicState", 1)}");
     }
 
     private static bool Lost(string name, string last, string actual)
     {
         if (actual == null) return true;
-        if (name == "prefs.json") return Coin(actual) < Coin(last);
+        if (name == "prefs.json") return Wealth(actual) < Wealth(last);
         var before = UnlockParse(last) ?? new List<(int, bool)>();
         var now = UnlockParse(actual);
         var unlockedNow = now.Where(r => r.Item2).Select(r => r.Item1).ToHashSet();
@@ -212,13 +229,18 @@ public sealed class CrashTest
         catch (JsonException) { return null; }
     }
 
-    private static int Coin(string prefs)
+    private static int Coin(string prefs) => Int(prefs, "Coin");
+
+    // The player's coins counting those in the air, which the store owes them.
+    private static long Wealth(string prefs) => Coin(prefs) + (long)Math.Max(0, Int(prefs, Vorn_Facade.CoinsInFlightKey));
+
+    private static int Int(string prefs, string key)
     {
         if (prefs == null) return 0;
         try
         {
             using var doc = JsonDocument.Parse(prefs);
-            return doc.RootElement.TryGetProperty("Coin", out var c) && c.TryGetInt32(out int i) ? i : 0;
+            return doc.RootElement.TryGetProperty(key, out var c) && c.TryGetInt32(out int i) ? i : 0;
         }
         catch (JsonException) { return 0; }
     }
@@ -230,7 +252,7 @@ public sealed class CrashTest
     private sealed class Ledger
     {
         public readonly Dictionary<string, string> Last, InFlight = new();
-        public bool PurchasePending, PaidSincePurchase, UnlockSincePurchase;
+        public bool PurchasePending, PaidSincePurchase, UnlockSincePurchase, StoredSinceFlight;
         private int _flight, _coinAtFlight, _coin;
         private bool _inFlightPhase;
 
@@ -241,7 +263,12 @@ public sealed class CrashTest
         }
 
         /// <summary>Coins launched by the last flight that had not landed (been stored) at the kill.</summary>
-        public int FlightCoins => _inFlightPhase ? Math.Max(0, _flight - (_coin - _coinAtFlight)) : 0;
+        public int FlightCoins => FlightCoinsBy(_coin);
+
+        /// <summary>Coins of the last flight not landed by the count of the given store text.</summary>
+        public int FlightCoinsBy(string prefs) => FlightCoinsBy(Coin(prefs));
+
+        private int FlightCoinsBy(int coin) => _inFlightPhase ? Math.Max(0, _flight - (coin - _coinAtFlight)) : 0;
 
         public void Read(List<string> lines)
         {
@@ -254,6 +281,7 @@ public sealed class CrashTest
                     InFlight.Remove(name);
                     if (name == "prefs.json")
                     {
+                        if (_inFlightPhase) StoredSinceFlight = true;
                         int c = Coin(text);
                         if (PurchasePending && c < _coin) PaidSincePurchase = true;
                         _coin = c;
@@ -264,6 +292,7 @@ public sealed class CrashTest
                 {
                     _inFlightPhase = line.StartsWith("phase coin-flight n=", StringComparison.Ordinal);
                     if (_inFlightPhase) { _flight = int.Parse(line["phase coin-flight n=".Length..], CultureInfo.InvariantCulture); _coinAtFlight = _coin; }
+                    StoredSinceFlight = false;
                 }
                 else if (line == "purchase begun") { PurchasePending = true; PaidSincePurchase = UnlockSincePurchase = false; }
                 else if (line == "purchase done") PurchasePending = false;
@@ -397,7 +426,7 @@ public sealed class CrashTestReport
 {
     public string DataDir;
     public int Kills, OffTarget, Corrupt, Losses, Mismatches, RestartMismatches, ChildFailures, InterruptedWrites, SetAside;
-    public int PurchasesInterrupted, KillsInFlight, CoinsInAir, CutOutputLines, Checks, TornAnalyticsLines;
+    public int PurchasesInterrupted, KillsInFlight, CoinsInAir, CoinsOwed, CutOutputLines, Checks, TornAnalyticsLines;
     public double Seconds;
     public readonly Dictionary<string, int> KilledDuring = new();
     public readonly List<string> Problems = new();
@@ -413,7 +442,7 @@ public sealed class CrashTestReport
         sb.AppendLine(inv, $"  corrupt files: {Corrupt}");
         sb.AppendLine(inv, $"  losses (Coin below the last stored value, an unlocked skin locked, a paid purchase without its skin): {Losses}");
         sb.AppendLine(inv, $"  files neither as last stored nor as the write under way: {Mismatches}; starts that read something else: {RestartMismatches}");
-        sb.AppendLine(inv, $"  coins in the air at a kill (launched, not landed, so never stored): {CoinsInAir} in {KillsInFlight} kills");
+        sb.AppendLine(inv, $"  coins in the air at a kill (launched, not landed): {CoinsInAir} in {KillsInFlight} kills; owed by the store and paid at the next start: {CoinsOwed} (the rest were launched in the frame of the kill)");
         sb.AppendLine(inv, $"  analytics lines cut by a kill: {TornAnalyticsLines}");
         sb.AppendLine(inv, $"  child failures: {ChildFailures}; kills off their phase: {OffTarget}; report lines cut by a kill (ignored): {CutOutputLines}");
         foreach (var p in Problems.Take(10)) sb.AppendLine("  " + p);

@@ -33,6 +33,7 @@ public partial class Vorn_Facade : Component
         GameObject.DontDestroyOnLoad = true;
         ClearWrongData();
         playerData = new GameObject("PlayerData").AddComponent<Vorn_PlayerData>();
+        PayCoinsStillInFlight();
         guideLineConfig = Vorn_Utils.ResourcesLoad<GuideLineConfig>("GuideLineConfig");
     }
 

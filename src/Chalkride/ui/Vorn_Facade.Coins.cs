@@ -6,16 +6,68 @@ namespace Chalkride;
 
 public partial class Vorn_Facade
 {
+    /// <summary>Coins launched and not yet landed. Kept in the store, so coins in the air when the game is quit or
+    /// killed are paid at the next start instead of being lost.</summary>
+    public const string CoinsInFlightKey = "CoinsInFlight";
+
+    public static int CoinsInFlight => Math.Max(0, Platform.Prefs.GetInt(CoinsInFlightKey, 0));
+
+    private static void SetCoinsInFlight(int n)
+    {
+        if (n > 0) Platform.Prefs.SetInt(CoinsInFlightKey, n);
+        else Platform.Prefs.DeleteKey(CoinsInFlightKey);
+    }
+
+    // Saturates: a store at the largest count must not wrap round to a negative one.
+    private static int Plus(int a, int b) => a > int.MaxValue - b ? int.MaxValue : a + b;
+
     /// <summary>Flies <paramref name="numCoins"/> pooled coins to the target and credits one as each lands.</summary>
     public void startCoroutineCoin(int numCoins, Vector2 beginPos, Vector2 targetPos)
-        => StartCoroutine(runAnimatedRunCoin(numCoins, beginPos, targetPos));
+    {
+        if (numCoins > 0) SetCoinsInFlight(Plus(CoinsInFlight, numCoins));
+        StartCoroutine(runAnimatedRunCoin(numCoins, beginPos, targetPos));
+    }
+
+    /// <summary>Credits coins a flight owed when the last run ended; called once at start.</summary>
+    private void PayCoinsStillInFlight()
+    {
+        int owed = CoinsInFlight;
+        if (owed <= 0)
+        {
+            if (Platform.Prefs.HasKey(CoinsInFlightKey)) SetCoinsInFlight(0);
+            return;
+        }
+        Platform.Prefs.Together(() =>
+        {
+            playerData.Coin = Plus(playerData.Coin, owed);
+            SetCoinsInFlight(0);
+        });
+        Log.Info($"Credited {owed} coins that were still in flight when the game last closed");
+    }
+
+    // A landed coin is credited and stops being owed in the same store write.
+    private void Land(int coins)
+    {
+        Platform.Prefs.Together(() =>
+        {
+            playerData.Coin = Plus(playerData.Coin, coins);
+            SetCoinsInFlight(CoinsInFlight - coins);
+        });
+        UIManager?.pfb_Menu?.UpdateUI();
+        UIManager?.pfb_ChangeTheme?.UpdateUICoin();
+    }
 
     private IEnumerator runAnimatedRunCoin(int numCoins, Vector2 beginPos, Vector2 targetPos)
     {
         for (int k = 0; k < numCoins; k++)
         {
             var coin = ObjectPooling.instance?.GetPooledObject("coin");
-            if (coin == null) yield break;
+            if (coin == null)
+            {
+                // No coin to show (the level controller is gone): pay the rest without the flight.
+                Land(numCoins - k);
+                yield break;
+            }
             coin.SetActive(true);
             float u = GameRandom.Range(-1.5f, 1.5f), v = GameRandom.Range(-4f, 0f);
             coin.Transform.Position = new Vector3(beginPos.X + u, beginPos.Y + v, 0);
@@ -23,10 +75,7 @@ public partial class Vorn_Facade
             coin.Transform.TweenPosition(new Vector3(targetPos.X, targetPos.Y, 0), 0.9f).SetEase(Ease.Flash).OnComplete(() =>
             {
                 c.SetActive(false);
-                // Saturates: a store at the largest count must not wrap round to a negative one.
-                playerData.Coin = playerData.Coin == int.MaxValue ? int.MaxValue : playerData.Coin + 1;
-                UIManager?.pfb_Menu?.UpdateUI();
-                UIManager?.pfb_ChangeTheme?.UpdateUICoin();
+                Land(1);
                 SoundManage.Instance.PlayAudioClip(SoundType.EARNCOIN, true);
             });
             coin.Transform.LocalScale = new Vector3(1, 1, 0);

@@ -60,4 +60,38 @@ public class CoinFlightTests
         Assert.Equal(0, g.Facade.playerData.Coin);
         Assert.DoesNotContain(ObjectPooling.instance.PooledObjects, o => o.Name == "coin" && o.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0.02f)]  // just launched
+    [InlineData(1.6f)]   // half of them landed
+    [InlineData(4f)]     // all landed
+    public void Coins_in_the_air_when_the_game_dies_are_paid_at_the_next_start(float killAfter)
+    {
+        string snapshot = TempDir.Make();
+        try
+        {
+            using (var g = new GameFixture())
+            {
+                g.Frames(3);
+                g.Facade.playerData.Coin = 40;
+                g.Facade.startCoroutineCoin(51, new Vector2(0, -2), new Vector2(3, 9));
+                g.Run(killAfter);
+                // What a kill leaves: the files as they stand, whatever the game still meant to do.
+                foreach (var f in Directory.GetFiles(g.DataDir)) File.Copy(f, Path.Combine(snapshot, Path.GetFileName(f)));
+                int landed = g.Facade.playerData.Coin - 40;
+                Assert.Equal(51 - landed, Platform.Prefs.GetInt(Vorn_Facade.CoinsInFlightKey, 0));
+            }
+            using var again = new GameFixture(prepareDataDir: d =>
+            {
+                foreach (var f in Directory.GetFiles(snapshot)) File.Copy(f, Path.Combine(d, Path.GetFileName(f)));
+            });
+            again.Frames(3);
+            Assert.Equal(91, again.Facade.playerData.Coin);
+            Assert.False(Platform.Prefs.HasKey(Vorn_Facade.CoinsInFlightKey));
+            Assert.Equal(killAfter < 4f, Log.Recent.Any(e => e.Message.StartsWith("Credited ", StringComparison.Ordinal)));
+            again.Run(4f);
+            Assert.Equal(91, again.Facade.playerData.Coin); // paid once, not again
+        }
+        finally { Directory.Delete(snapshot, true); }
+    }
 }
