@@ -120,7 +120,7 @@ public sealed class CrashTest
                 report.Mismatches++;
                 report.Problems.Add($"kill {k + 1}: {name} ({actual?.Length ?? -1} chars) is neither the last stored text ({last?.Length ?? -1}) nor the write under way ({inFlight?.Length ?? -1}): {actual?.Truncate(80) ?? "(missing)"}");
             }
-            if (last != null && parses && Lost(name, last, actual))
+            if (last != null && parses && Lost(name, last, actual, ledger))
             {
                 report.Losses++;
                 report.Problems.Add($"kill {k + 1}: {name} lost what was stored: was {last.Truncate(80)}, now {actual?.Truncate(80) ?? "(missing)"}");
@@ -142,12 +142,12 @@ public sealed class CrashTest
             report.KillsInFlight++;
             report.CoinsInAir += unlanded;
             int owed = Int(prefs, Vorn_Facade.CoinsInFlightKey);
-            if (ledger.StoredSinceFlight && owed < unlanded)
+            if (owed >= unlanded) report.CoinsOwed += unlanded;
+            else if (ledger.StoredSinceFlight)
             {
                 report.Losses++;
                 report.Problems.Add($"kill {k + 1}: {unlanded} coins in the air, only {owed} owed in the store");
             }
-            else if (ledger.StoredSinceFlight) report.CoinsOwed += unlanded;
         }
         report.TornAnalyticsLines = TornLines(Path.Combine(_dir, "analytics.jsonl"));
         int aside = Directory.GetFiles(_dir, "*.corrupt*").Length;
@@ -189,10 +189,16 @@ public sealed class CrashTest
             $"loaded Coin={coin} CurrentLevel={Get("CurrentLevel", 0)} SoundState={Get("SoundState", 1)} MusicState={Get("MusicState", 1)}");
     }
 
-    private static bool Lost(string name, string last, string actual)
+    private static bool Lost(string name, string last, string actual, Ledger ledger)
     {
         if (actual == null) return true;
-        if (name == "prefs.json") return Wealth(actual) < Wealth(last);
+        if (name == "prefs.json")
+        {
+            long drop = Wealth(last) - Wealth(actual);
+            // A kill during the purchase's own write: the price is gone and the skin it paid for is stored.
+            bool paidForStoredSkin = ledger.PurchasePending && ledger.UnlockSincePurchase && drop == pfb_ChangeTheme.Price;
+            return drop > 0 && !paidForStoredSkin;
+        }
         var before = UnlockParse(last) ?? new List<(int, bool)>();
         var now = UnlockParse(actual);
         var unlockedNow = now.Where(r => r.Item2).Select(r => r.Item1).ToHashSet();
@@ -442,7 +448,7 @@ public sealed class CrashTestReport
         sb.AppendLine(inv, $"  corrupt files: {Corrupt}");
         sb.AppendLine(inv, $"  losses (Coin below the last stored value, an unlocked skin locked, a paid purchase without its skin): {Losses}");
         sb.AppendLine(inv, $"  files neither as last stored nor as the write under way: {Mismatches}; starts that read something else: {RestartMismatches}");
-        sb.AppendLine(inv, $"  coins in the air at a kill (launched, not landed): {CoinsInAir} in {KillsInFlight} kills; owed by the store and paid at the next start: {CoinsOwed} (the rest were launched in the frame of the kill)");
+        sb.AppendLine(inv, $"  coins in the air at a kill (launched, not landed): {CoinsInAir} in {KillsInFlight} kills; owed by the store and paid at the next start: {CoinsOwed} (the rest were killed before the flight's first write was done)");
         sb.AppendLine(inv, $"  analytics lines cut by a kill: {TornAnalyticsLines}");
         sb.AppendLine(inv, $"  child failures: {ChildFailures}; kills off their phase: {OffTarget}; report lines cut by a kill (ignored): {CutOutputLines}");
         foreach (var p in Problems.Take(10)) sb.AppendLine("  " + p);

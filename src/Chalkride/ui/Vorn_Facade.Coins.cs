@@ -24,7 +24,12 @@ public partial class Vorn_Facade
     /// <summary>Flies <paramref name="numCoins"/> pooled coins to the target and credits one as each lands.</summary>
     public void startCoroutineCoin(int numCoins, Vector2 beginPos, Vector2 targetPos)
     {
-        if (numCoins > 0) SetCoinsInFlight(Plus(CoinsInFlight, numCoins));
+        if (numCoins > 0)
+        {
+            SetCoinsInFlight(Plus(CoinsInFlight, numCoins));
+            // Stored now, not at the frame's end: a flight is one write, and its coins are owed from the start.
+            Platform.Prefs.Flush();
+        }
         StartCoroutine(runAnimatedRunCoin(numCoins, beginPos, targetPos));
     }
 

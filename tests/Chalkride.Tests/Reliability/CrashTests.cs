@@ -34,6 +34,7 @@ public sealed class CrashTests
     private const string Old = "{\"BundleVersion\":\"1.0.0\",\"Coin\":40}";
     private const string New = "{\"BundleVersion\":\"1.0.0\",\"Coin\":41}";
     private const string Skins = "[{\"id\":0,\"isUnlocked\":true},{\"id\":1,\"isUnlocked\":true}]";
+    private const string Rich = "{\"BundleVersion\":\"1.0.0\",\"Coin\":341}";
     private const string Owing = "{\"BundleVersion\":\"1.0.0\",\"Coin\":41,\"CoinsInFlight\":9}";
     private const string NotOwing = "{\"BundleVersion\":\"1.0.0\",\"Coin\":41,\"CoinsInFlight\":3}";
     private const string Relocked = "[{\"id\":0,\"isUnlocked\":true},{\"id\":1,\"isUnlocked\":false}]";
@@ -51,6 +52,8 @@ public sealed class CrashTests
         { "a purchase paid and never unlocked", new[] { "stored prefs.json " + New, "purchase begun", "stored prefs.json " + Old }, Old, null, 0, 1, 0 },
         { "coins in the air owed by the store", new[] { "stored prefs.json " + Old, "phase coin-flight n=10", "stored prefs.json " + Owing }, Owing, null, 0, 0, 0 },
         { "coins in the air not owed", new[] { "stored prefs.json " + Old, "phase coin-flight n=10", "stored prefs.json " + NotOwing }, NotOwing, null, 0, 1, 0 },
+        { "killed in the write that pays for a stored skin", new[] { "stored prefs.json " + Rich, "purchase begun", "stored CarSkin " + Skins, "storing prefs.json " + New }, New, Skins, 0, 0, 0 },
+        { "killed in a write that drops coins for nothing", new[] { "stored prefs.json " + Rich, "purchase begun", "storing prefs.json " + New }, New, null, 0, 1, 0 },
         { "a purchase paid and unlocked", new[] { "stored prefs.json " + New, "stored CarSkin " + Relocked, "purchase begun", "stored prefs.json " + Old, "stored CarSkin " + Skins }, Old, Skins, 0, 0, 0 },
     };
 
