@@ -9,6 +9,8 @@ public abstract class Component
     private bool _enabled = true;
     internal bool Awoken, Started, EnabledCalled, IsRemoved;
     internal int Order;
+    // Sequences of this component still in the runner's list (stopped ones until the runner drops them).
+    internal int SequenceCount;
 
     public GameObject GameObject { get; private set; }
     public Transform Transform => GameObject.Transform;

@@ -70,6 +70,32 @@ public sealed class Scene : IDisposable
         c.Order = _nextOrder++;
         _components.Add(c);
         if (HasOwnUpdate(c.GetType())) _updatables.Add(c);
+        if (_byType.Count > 0)
+            foreach (var list in ListsHolding(c.GetType())) list.Add(c);
+    }
+
+    // The components of every type asked for by a query, in creation order: a query walks its own type's
+    // list instead of every component (handlers search on every tap).
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    // For each concrete type, the lists of _byType it belongs in; rebuilt when a new type is asked for.
+    private readonly Dictionary<Type, List<Component>[]> _listsHolding = new();
+
+    private List<Component> OfType(Type t)
+    {
+        if (_byType.TryGetValue(t, out var list)) return list;
+        list = new List<Component>();
+        foreach (var c in _components) if (!c.IsRemoved && t.IsInstanceOfType(c)) list.Add(c);
+        _byType[t] = list;
+        _listsHolding.Clear();
+        return list;
+    }
+
+    private List<Component>[] ListsHolding(Type concrete)
+    {
+        if (_listsHolding.TryGetValue(concrete, out var lists)) return lists;
+        lists = _byType.Where(kv => kv.Key.IsAssignableFrom(concrete)).Select(kv => kv.Value).ToArray();
+        _listsHolding[concrete] = lists;
+        return lists;
     }
 
     private static bool HasOwnUpdate(Type t)
@@ -212,6 +238,7 @@ public sealed class Scene : IDisposable
         {
             _components.RemoveAll(s_removed);
             _updatables.RemoveAll(s_removed);
+            foreach (var list in _byType.Values) list.RemoveAll(s_removed);
             _componentsDirty = false;
         }
     }
@@ -232,10 +259,11 @@ public sealed class Scene : IDisposable
     /// <summary>The first component of type T on an active object, in creation order.</summary>
     public T FindObjectOfType<T>() where T : class
     {
-        for (int i = 0; i < _components.Count; i++)
+        var all = OfType(typeof(T));
+        for (int i = 0; i < all.Count; i++)
         {
-            var c = _components[i];
-            if (c is T t && !c.IsRemoved && c.GameObject.ActiveInHierarchy) return t;
+            var c = all[i];
+            if (!c.IsRemoved && c.GameObject.ActiveInHierarchy) return c as T;
         }
         return null;
     }
@@ -243,11 +271,12 @@ public sealed class Scene : IDisposable
     /// <summary>All components of type T on active objects, in creation order.</summary>
     public List<T> FindObjectsOfType<T>() where T : class
     {
+        var all = OfType(typeof(T));
         var list = new List<T>();
-        for (int i = 0; i < _components.Count; i++)
+        for (int i = 0; i < all.Count; i++)
         {
-            var c = _components[i];
-            if (c is T t && !c.IsRemoved && c.GameObject.ActiveInHierarchy) list.Add(t);
+            var c = all[i];
+            if (!c.IsRemoved && c.GameObject.ActiveInHierarchy) list.Add(c as T);
         }
         return list;
     }

@@ -35,12 +35,16 @@ public sealed class SequenceRunner
     {
         var c = new Coroutine(owner, routine);
         _running.Add(c);
+        owner.SequenceCount++;
         Step(c); // runs to its first wait at once
         return c;
     }
 
     internal void StopAll(Component owner)
     {
+        // Every component of a hidden tree asks; most own no sequence, and walking the list for each made
+        // hiding a big tree cost its size times the number of sequences.
+        if (owner.SequenceCount == 0) return;
         for (int i = 0; i < _running.Count; i++) if (_running[i].Owner == owner) _running[i].IsRunning = false;
     }
 
@@ -62,7 +66,12 @@ public sealed class SequenceRunner
         if (done) _running.RemoveAll(s_done);
     }
 
-    private static readonly Predicate<Coroutine> s_done = c => !c.IsRunning;
+    private static readonly Predicate<Coroutine> s_done = c =>
+    {
+        if (c.IsRunning) return false;
+        c.Owner.SequenceCount--;
+        return true;
+    };
 
     private void Step(Coroutine c)
     {

@@ -130,7 +130,9 @@ public static class Stress
         bot.Run(1f); // the stroke falls as one body for a second; then the restart clears it
         r.Note = string.Create(CultureInfo.InvariantCulture, $"{points} points in the stroke; the first second after release took {drawing.Elapsed.TotalSeconds:0.0} s");
         int wanted = moves / pointEvery;
-        if (points < wanted * 9 / 10) r.Failure = $"the stroke kept only {points} of {wanted} points";
+        // Past the drawer's cap the stroke keeps exactly the cap.
+        if (wanted >= LinesDrawer.MaxStrokePoints) { if (points != LinesDrawer.MaxStrokePoints) r.Failure = $"the stroke kept {points} points, not the cap of {LinesDrawer.MaxStrokePoints}"; }
+        else if (points < wanted * 9 / 10) r.Failure = $"the stroke kept only {points} of {wanted} points";
         bot.Restart();
         return End(r, host, bot, clock);
     }
@@ -163,6 +165,7 @@ public static class Stress
         int urls = 0, clicks = 0;
         Platform.UrlOpenerOverride = _ => urls++;
         var clock = Stopwatch.StartNew();
+        var mashFrames = new FrameTimes();
         try
         {
             int frames = (int)(seconds / HeadlessHost.Step);
@@ -170,19 +173,26 @@ public static class Stress
             for (int f = 0; f < frames; f++)
             {
                 var live = host.Scene.FindObjectsOfType<Button>().Where(b => b.Interactable && b.HasHandler).ToList();
-                foreach (var b in live)
-                    for (int i = 0; i < tapsPerFrame; i++) { b.Click(); clicks++; }
+                // The clicks run inside the frame, where a real tap's handler runs (and the frame's time counts them).
+                host.Scene.RunOnMainThread(() =>
+                {
+                    foreach (var b in live)
+                        for (int i = 0; i < tapsPerFrame; i++) { b.Click(); clicks++; }
+                });
                 if (live.Count > 0)
                 {
                     var at = host.WorldToScreen(live[rng.Next(live.Count)].WorldCenter);
                     host.PointerDown(at);
                     host.PointerUp(at);
                 }
+                long t0 = Stopwatch.GetTimestamp();
                 bot.Frame();
+                mashFrames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
         }
         finally { Platform.UrlOpenerOverride = oldOpener; }
-        r.Note = string.Create(CultureInfo.InvariantCulture, $"{clicks} clicks, {urls} store links opened");
+        r.Note = string.Create(CultureInfo.InvariantCulture,
+            $"{clicks} clicks, {urls} store links opened; the mashed frames alone: p99 {mashFrames.Percentile(0.99):0.000} ms, max {mashFrames.MaxMs:0.0} ms");
         Tidy(bot);
         return End(r, host, bot, clock);
     }

@@ -14,11 +14,15 @@ public class Line : Component
     public int pointsCount = 0;
     public float pointsMinDistance = 0.1f;
     public float circleColliderRadius = 0f;
+    /// <summary>Length of the stroke along its points, in metres.</summary>
+    public float length;
 
     public void AddPoint(Vector2 newPoint)
     {
-        if (pointsCount >= 1 && Vector2.Distance(newPoint, GetLastPoint()) < pointsMinDistance) return;
+        float step = pointsCount >= 1 ? Vector2.Distance(newPoint, GetLastPoint()) : 0f;
+        if (pointsCount >= 1 && step < pointsMinDistance) return;
 
+        length += step;
         points.Add(newPoint);
         pointsCount++;
 

@@ -17,6 +17,16 @@ public class LinesDrawer : Component
     public Camera cam;
     public Vector2 knobValue;
 
+    // A stroke stops growing at these; later moves add nothing and the stroke is let go as usual. Every point
+    // is a fixture of the released body, and a scribble of thousands made each physics step take longer than
+    // a frame. The longest hint line of the 50 levels is 8.9 m, 90 points at the 0.1 m spacing; a stroke
+    // gains at most a point a frame, so 500 points is over 8 s of steady drawing at 60 frames a second, and
+    // 100 m is eleven hint lines end to end.
+    /// <summary>The most points one stroke keeps.</summary>
+    public const int MaxStrokePoints = 500;
+    /// <summary>The longest one stroke gets, in metres along its points.</summary>
+    public const float MaxStrokeLength = 100f;
+
     /// <summary>Reads whether the drawer itself is active and enabled; writes the drawing flag.</summary>
     public bool IsAllowedToDraw
     {
@@ -64,9 +74,11 @@ public class LinesDrawer : Component
             return;
         }
 
+        if (currentLine.pointsCount >= MaxStrokePoints) return;
         var last = currentLine.GetLastPoint();
         var toLast = last - p;
         float dist = toLast.Length();
+        if (currentLine.length + dist > MaxStrokeLength) return;
         if (dist > 0 && Physics2D.Raycast(p, toLast / dist, dist, cantDrawOverLayer)) return;
         // A ray starting inside a zone does not see it; the end point is tested on its own.
         if (Physics2D.CircleCast(p, lineWidth / 300f, Vector2.Zero, 1f, cantDrawOverLayer)) return;

@@ -65,8 +65,12 @@ public class pfb_ChangeTheme : UIScreen
         if (drawer != null && drawer.IsAllowedToDraw) drawer.isAllowedToDraw = false;
     }
 
-    /// <summary>The close button.</summary>
-    public void onClickClose() => ShowPopup(false);
+    /// <summary>The close button; once the shop is closed, further taps of a burst do nothing (each closing
+    /// recreates the car).</summary>
+    public void onClickClose()
+    {
+        if (IsShown) ShowPopup(false);
+    }
 
     public void UpdateUICoin()
     {

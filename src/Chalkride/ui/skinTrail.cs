@@ -55,7 +55,8 @@ public class skinTrail : Component
     {
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
         if (!isUnlocked) return;
-        Facade.playerData.IdChosenSkin = id;
+        // Stored only when it changes: taps on the chosen trail rewrote the preferences every time.
+        if (Facade.playerData.IdChosenSkin != id) Facade.playerData.IdChosenSkin = id;
         List?.UpdateUIAllItem();
         Shop?.carZoneScript?.ShowTrail(id);
     }

@@ -35,7 +35,8 @@ public sealed class StressTests : IDisposable
     [Fact]
     public void A_scribble_of_twenty_thousand_pointer_moves()
     {
-        // An unsteady hand: 20 000 moves, a point every tenth. The stress command draws one point per move.
+        // An unsteady hand: 20 000 moves, a point every tenth, far past the drawer's cap, which the stroke keeps
+        // exactly. The stress command draws one point per move.
         using var host = Stress.Boot(_dir, 1);
         Passes(Stress.Scribble(host, 20000, pointEvery: 10));
     }
@@ -50,11 +51,11 @@ public sealed class StressTests : IDisposable
     [Fact]
     public void Taps_every_frame_on_every_button()
     {
-        // 5 taps a frame for 2.5 s here, past the point where the first of the queued restarts land. Fifty taps a
-        // frame is the stress command's: with the shop in, a frame of that many clicks costs seconds (the cost grows
-        // faster than the number of clicks), which is an open problem, not a CI run.
+        // The stress command's run in full: fifty taps a frame for ten seconds, the shop opened and closed again
+        // and again, restarts tapped while earlier ones wait for the shutter. Each burst does a tap's work once
+        // (one restart, one closing of the shop), so the run takes a second or two.
         using var host = Stress.Boot(_dir, 3, instantAds: false);
-        Passes(Stress.ButtonMash(host, 5, 2.5f));
+        Passes(Stress.ButtonMash(host, 50, 10f));
     }
 
     [Fact]

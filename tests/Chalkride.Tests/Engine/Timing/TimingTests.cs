@@ -68,6 +68,28 @@ public class TimingTests
         Assert.False(c.IsRunning);
     }
 
+    private static IEnumerator Brief(bool waitAFrame)
+    {
+        if (waitAFrame) yield return null;
+    }
+
+    [Fact]
+    public void Hiding_stops_a_sequence_started_after_earlier_ones_of_the_same_component_ended()
+    {
+        var (scene, rec) = Make();
+        using var _ = scene;
+        rec.StartCoroutine(Brief(false));   // ends as it starts
+        rec.StartCoroutine(Brief(true));    // ends in the next frame
+        Frames(scene, 3);
+        rec.StartCoroutine(rec.Sequence());
+        Frames(scene, 1);
+        rec.GameObject.SetActive(false);
+        rec.GameObject.SetActive(true);
+        Frames(scene, 20);
+        Assert.Equal(new[] { "begin@3", "frame@4" }, rec.Events);
+        Assert.Equal(0, scene.Sequences.Count);
+    }
+
     [Fact]
     public void Waits_of_game_time_follow_the_time_scale_and_real_time_calls_do_not()
     {

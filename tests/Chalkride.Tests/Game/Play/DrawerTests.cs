@@ -81,6 +81,60 @@ public class DrawerTests
         Assert.Equal(4, d.currentLine.pointsCount);
     }
 
+    // Back and forth along y = 5 across level 1, every move exactly `step` on from the last along the path.
+    private static Vector2 Along(int k, float step)
+    {
+        int perRow = (int)MathF.Round(8.4f / step);
+        int i = k % (2 * perRow);
+        return new Vector2(-4.2f + step * (i <= perRow ? i : 2 * perRow - i), 5f);
+    }
+
+    [Theory]
+    [InlineData(0.12f, 700, LinesDrawer.MaxStrokePoints)] // the point cap: 500 points are 59.9 m
+    [InlineData(0.7f, 300, 143)]                          // the length cap: 142 steps are 99.4 m, a 143rd would pass 100 m
+    public void A_stroke_past_its_cap_keeps_what_it_has_and_is_let_go_as_one_body_of_that_size(float step, int moves, int kept)
+    {
+        var (g, d) = Ready(1);
+        using var _ = g;
+        int fixturesBefore = g.Scene.Physics.FixtureCount;
+        var p0 = Along(0, step);
+        Down(g, p0.X, p0.Y);
+        for (int k = 1; k < moves; k++) { var p = Along(k, step); Move(g, p.X, p.Y); }
+        var line = d.currentLine;
+        Assert.Equal(kept, line.pointsCount);
+        Assert.Equal(kept, line.points.Count);
+        Assert.Equal(Along(kept - 1, step).X, line.points[^1].X, 3);
+        Assert.True(line.length <= LinesDrawer.MaxStrokeLength, $"{line.length} m");
+        Assert.Equal(kept, line.edgeCollider.PointCount);
+        Assert.Equal(kept, line.GameObject.GetComponentsInChildren<CircleCollider2D>().Count);
+
+        var end = Along(moves - 1, step);
+        Up(g, end.X, end.Y);
+        Assert.Equal(RigidbodyType2D.Dynamic, line.rigidBody.BodyType);
+        Assert.False(d.isAllowedToDraw);
+        Assert.True(g.Facade.gameManager.carController.FrontWheel.UseMotor);
+        g.Run(0.5f);
+        // The released body is the kept points and nothing more: a circle a point, and the edge's pieces.
+        var fixtures = line.rigidBody.Body.FixtureList.Count;
+        Assert.InRange(fixtures, kept, 2 * kept);
+        Assert.Equal(fixturesBefore + fixtures, g.Scene.Physics.FixtureCount);
+    }
+
+    [Fact]
+    public void Every_hint_line_drawn_at_the_drawer_spacing_stays_far_inside_both_stroke_caps()
+    {
+        // A hint line cut by the caps could not be drawn as shown; a quarter of each leaves a wide margin.
+        var hints = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json"));
+        Assert.Equal(50, hints.dataList.Count);
+        foreach (var h in hints.dataList)
+        {
+            var pts = h.LRPoints.Select(p => new Vector2(p.X, p.Y)).ToList();
+            int points = Autoplay.Resample(pts, PlayContent.LinePointsMinDistance).Count;
+            Assert.True(points <= LinesDrawer.MaxStrokePoints / 4, $"level {h.LevelName}: {points} points");
+            Assert.True(Autoplay.Length(pts) <= LinesDrawer.MaxStrokeLength / 4, $"level {h.LevelName}: {Autoplay.Length(pts)} m");
+        }
+    }
+
     [Fact]
     public void While_drawing_is_held_touches_draw_nothing_and_drawing_reopens_after_the_reset()
     {

@@ -38,6 +38,58 @@ public class MenuTests
     }
 
     [Fact]
+    public void Bursts_of_restart_taps_rebuild_the_level_once_and_a_tap_after_the_rebuild_restarts_again()
+    {
+        using var g = new GameFixture(level: 2);
+        g.Frames(3);
+        var gm = g.Facade.gameManager;
+        var reset = g.Facade.UIManager.pfb_Menu.Child("btnReset").GetComponent<Button>();
+        var rebuiltAt = new List<long>();
+        var map = gm.CurrentMapObject;
+        void Run(float seconds)
+        {
+            for (int i = 0; i < (int)Math.Round(seconds / HeadlessHost.Step); i++)
+            {
+                g.Frames(1);
+                if (gm.CurrentMapObject != map) { rebuiltAt.Add(g.Scene.FrameCount); map = gm.CurrentMapObject; }
+            }
+        }
+        long first = g.Scene.FrameCount;
+        for (int i = 0; i < 50; i++) reset.Click();
+        Run(0.5f);
+        for (int i = 0; i < 50; i++) reset.Click();   // while the first restart waits for the shutter
+        Run(1.5f);
+        Assert.Equal(new[] { first + 90 }, rebuiltAt);
+        long second = g.Scene.FrameCount;
+        reset.Click();                                  // the shutter is opening again
+        Run(3.5f);
+        Assert.Equal(new[] { first + 90, second + 90 }, rebuiltAt);
+        Assert.Equal(1, g.Facade.playerData.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_burst_of_taps_on_the_shop_close_button_closes_it_once_and_recreates_the_car_once()
+    {
+        using var g = new GameFixture();
+        g.Frames(3);
+        var ui = g.Facade.UIManager;
+        var gm = g.Facade.gameManager;
+        g.Tap(ui.pfb_Menu.Child("btnShop"));
+        g.Frames(1);
+        var old = gm.carController;
+        var close = ui.pfb_ChangeTheme.Child("btnClose").GetComponent<Button>();
+        close.Click();
+        var made = gm.carController;
+        for (int i = 0; i < 49; i++) close.Click();
+        g.Frames(2);
+        Assert.NotSame(old, made);
+        Assert.Same(made, gm.carController);
+        Assert.Equal(new[] { made }, g.Scene.FindObjectsOfType<CarController>());
+        Assert.False(ui.pfb_ChangeTheme.IsShown);
+        Assert.True(ui.pfb_Menu.IsShown);
+    }
+
+    [Fact]
     public void The_shop_button_swaps_the_menu_for_the_shop_and_closing_the_shop_brings_it_back()
     {
         using var g = new GameFixture();
