@@ -54,8 +54,21 @@ public sealed class PreferenceStore
         return defaultValue;
     }
 
-    public void SetInt(string key, int value) { _values[key] = value; Save(key); }
-    public void SetString(string key, string value) { _values[key] = value ?? ""; Save(key); }
+    // A set that changes nothing writes nothing: callers set on every tap, and each write is flushed to disk.
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old is int o && o == value) return;
+        _values[key] = value;
+        Save(key);
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (_values.TryGetValue(key, out var old) && old is string o && o == value) return;
+        _values[key] = value;
+        Save(key);
+    }
     public void DeleteKey(string key) { if (_values.Remove(key)) Save(key); }
     public IReadOnlyCollection<string> Keys => _values.Keys;
 

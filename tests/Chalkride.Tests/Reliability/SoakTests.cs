@@ -6,6 +6,8 @@ namespace Chalkride.Tests.Reliability;
 
 /// <summary>A hundred attempts of the scripted player in one run: what the run holds stays flat, the log holds no
 /// error the player did not cause, and no build secret reaches the log or the data directory.</summary>
+/// <remarks>Managed memory and open files are the whole process's, so it runs alone, not beside other tests.</remarks>
+[Collection(RunsAlone.Name)]
 public sealed class SoakTests
 {
     private readonly ITestOutputHelper _out;
@@ -32,4 +34,10 @@ public sealed class SoakTests
         Assert.True(File.Exists(Path.Combine(dir, "chalkride.log")) && File.Exists(Path.Combine(dir, "analytics.jsonl")));
         Directory.Delete(dir, true);
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RunsAlone
+{
+    public const string Name = "runs alone";
 }

@@ -26,6 +26,33 @@ public class PreferenceStoreTests
         Assert.Equal(5, again.GetInt("Missing", 5));
     }
 
+    [Fact]
+    public void A_set_that_changes_nothing_writes_nothing_and_together_writes_once()
+    {
+        string dir = TempDir.Make(), path = Path.Combine(dir, "prefs.json");
+        var s = new PreferenceStore(path);
+        s.SetInt("Coin", 5);
+        s.SetString("Name", "a");
+        File.Delete(path);
+        s.SetInt("Coin", 5);
+        s.SetString("Name", "a");
+        Assert.False(File.Exists(path));
+        s.SetInt("Coin", 6);
+        Assert.Contains("\"Coin\":6", File.ReadAllText(path));
+
+        // Two values that must move together reach the file in one write: none of them until both are set.
+        bool halfWritten = false;
+        s.Together(() =>
+        {
+            s.SetInt("Coin", 7);
+            halfWritten = File.ReadAllText(path).Contains("\"Coin\":7");
+            s.SetInt("Owed", 2);
+        });
+        Assert.False(halfWritten);
+        var again = new PreferenceStore(path);
+        Assert.Equal((7, 2), (again.GetInt("Coin"), again.GetInt("Owed")));
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"Coin\":12")]      // truncated
