@@ -49,8 +49,28 @@ public class GameManager : Component
         return go.GetComponent<T>();
     }
 
+    /// <summary>How many times a level has been built; a delayed rebuild asks whether one came first.</summary>
+    public int Builds { get; private set; }
+
+    private bool _rebuildPending;
+
+    /// <summary>Rebuilds the same level behind the shutter. A request while one is waiting for the shutter joins
+    /// it: a restart tapped just after an explosion, or during the explosion's own wait, rebuilds once, so a
+    /// second rebuild cannot wipe the stroke the player has started in the meantime.</summary>
+    public void RestartBehindShutter(pfb_TransitionWindow shutter)
+    {
+        if (_rebuildPending && shutter.IsShown) return;
+        _rebuildPending = true;
+        shutter.RunAnim(() =>
+        {
+            _rebuildPending = false;
+            NextLevel();
+        });
+    }
+
     public void NextLevel()
     {
+        Builds++;
         Time.TimeScale = 1f;
         KeepLevelInRange();
         FindObjectOfType<ListBackground>()?.checkBackGround();

@@ -79,6 +79,7 @@ public sealed class Soak
                 var kind = Pick(bot.Random);
                 report.Count(kind);
                 if (!Attempt(bot, kind, report)) { report.Failure = $"attempt {a + 1} ({kind}, level {bot.Level}): {bot.Failure}"; break; }
+                report.PreviousKind = kind;
                 if ((a + 1) % 100 == 0) progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {a + 1} attempts, {clock.Elapsed.TotalSeconds:0} s"));
             }
             report.SceneErrors = host.Scene.ErrorCount;
@@ -116,7 +117,13 @@ public sealed class Soak
                 var hint = bot.HintStroke();
                 if (hint == null) return bot.AfterLoss(bot.DrawAndAwait(bot.BadStroke()));
                 var outcome = bot.DrawAndAwait(hint);
-                if (outcome != AttemptResult.Win) { report.HintsNotWon++; return bot.AfterLoss(outcome); }
+                if (outcome != AttemptResult.Win)
+                {
+                    report.HintsNotWon++;
+                    var d = ScriptedPlayer.Data;
+                    report.HintLosses.Add($"level {d.CurrentLevel + 1}, car {d.IdChosenCar}: {outcome.ToString().ToLowerInvariant()}, after a {report.PreviousKind.ToString().ToLowerInvariant()}");
+                    return bot.AfterLoss(outcome);
+                }
                 bool wasLast = ScriptedPlayer.Data.CurrentLevel + 1 >= Game().getMapLength();
                 if (bot.TakeWinDeclining() < 0) return false;
                 if (!wasLast) return true;
@@ -182,6 +189,9 @@ public sealed class SoakReport
     public string Failure;
     public int SceneErrors;
     public int HintsNotWon, BadStrokesWon, LateWins;
+    /// <summary>Where a hint line lost: level, car and what came before, for a maintainer to replay.</summary>
+    public readonly List<string> HintLosses = new();
+    public Soak.Kind PreviousKind;
     public readonly List<SoakSample> Samples = new();
     public readonly Dictionary<Soak.Kind, int> Kinds = new();
     public FrameTimes FrameMs = new();
@@ -255,7 +265,10 @@ public sealed class SoakReport
         sb.AppendLine(inv, $"log: {ExpectedErrorLines} error lines the bot caused (\"Win\", \"delete\"), {UnexpectedErrors.Count} others, {WarningLines} warnings; scene errors {SceneErrors}");
         foreach (var e in UnexpectedErrors.Distinct().Take(5)) sb.AppendLine("  unexpected: " + e);
         if (HintsNotWon + BadStrokesWon + LateWins > 0)
+        {
             sb.AppendLine(inv, $"hint lines that lost: {HintsNotWon}, bad strokes that won: {BadStrokesWon}, win screens after a lost attempt: {LateWins}");
+            foreach (var h in HintLosses.Take(20)) sb.AppendLine("  hint lost: " + h);
+        }
         sb.AppendLine(inv, $"build secrets in the log or the data directory: {SecretsFound.Count}");
         if (Failure != null) sb.AppendLine("stopped: " + Failure);
         sb.Append(Passed ? "flat: yes" : "flat: NO");

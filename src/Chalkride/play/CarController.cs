@@ -121,10 +121,20 @@ public class CarController : Component
 
         var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
         shutter?.ShowPopup(true);
+        int builds = Vorn_Facade.instance?.gameManager?.Builds ?? 0;
         Delay.Call(1.4f, () =>
         {
+            var gm = Vorn_Facade.instance?.gameManager;
             var s = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
-            s?.RunAnim(() => Vorn_Facade.instance.gameManager.NextLevel());
+            if (gm == null || s == null) return;
+            if (gm.Builds != builds)
+            {
+                // Rebuilt meanwhile (a skip, the win screen's continue): the lost attempt is gone, and so must be
+                // the cover raised for it, unless a shutter run has taken it over.
+                if (!s.IsRunning) s.ShowPopup(false);
+                return;
+            }
+            gm.RestartBehindShutter(s);
         });
     }
 }

@@ -27,21 +27,13 @@ public class pfb_Menu : UIScreen
     }
 
     // Set from a restart tap until its shutter covers the view and the level is rebuilt.
-    private bool _restartPending;
 
     public void onClickResetGame()
     {
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
-        var shutter = Facade.UIManager.pfb_TransitionWindow;
-        // Taps while a restart waits for the shutter join that restart: a burst of taps rebuilds the level
-        // once, not once per tap (every rebuild makes a new level copy and car, and they queued up by the thousand).
-        if (_restartPending && shutter.IsShown) return;
-        _restartPending = true;
-        shutter.RunAnim(() =>
-        {
-            _restartPending = false;
-            Facade.gameManager.NextLevel();
-        });
+        // Taps while a restart waits for the shutter join it: a burst of taps rebuilds the level once, not once
+        // per tap (every rebuild makes a new level copy and car, and they queued up by the thousand).
+        Facade.gameManager.RestartBehindShutter(Facade.UIManager.pfb_TransitionWindow);
     }
 
     public void onClickSkip() => AdManager.Instance.ShowRewardedAd("Skip_Reward", Ignore);

@@ -26,6 +26,9 @@ public class pfb_TransitionWindow : UIScreen
         GameObject.SetActive(isActive);
     }
 
+    /// <summary>Whether the panels are moving (a run is under way), not just the window shown.</summary>
+    public bool IsRunning => GameObject.ActiveSelf && top.GameObject.ActiveSelf;
+
     public void RunAnim(Action callback)
     {
         GameObject.SetActive(true);

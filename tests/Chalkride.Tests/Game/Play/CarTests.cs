@@ -77,4 +77,71 @@ public class CarTests
         Assert.True(Vorn_Facade.instance.UIManager.pfb_Win.IsShown);
         Assert.Contains("lose_1", a.Analytics.Names);
     }
+
+    [Fact]
+    public void A_wheel_flung_loose_by_the_explosion_neither_wins_nor_explodes_the_car_again()
+    {
+        using var a = Level(1);
+        var car = a.Car;
+        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        car.ExplodingImmediately();
+        var map = a.Game.CurrentMapObject.Transform;
+        var flag = map.Find("flag").GameObject.GetComponent<Collider2D>();
+        var spikes = map.Find("spikes").GameObject.GetComponent<Collider2D>();
+        foreach (var wheel in new[] { car.R2Front, car.R2Back })
+        {
+            wheel.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(flag);
+            wheel.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(spikes);
+        }
+        Assert.True(car.isOneTime);
+        Assert.Equal(1, car.Explosions);
+        a.Host.Run(1.2f);
+        Assert.False(Vorn_Facade.instance.UIManager.pfb_Win.IsShown);
+        Assert.DoesNotContain("win", a.Analytics.Names);
+    }
+
+    [Fact]
+    public void Before_an_explosion_a_wheel_on_the_flag_wins()
+    {
+        using var a = Level(1);
+        var car = a.Car;
+        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        var flag = a.Game.CurrentMapObject.Transform.Find("flag").GameObject.GetComponent<Collider2D>();
+        car.R2Front.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(flag);
+        Assert.False(car.isOneTime);
+    }
+
+    [Theory]
+    [InlineData(0.1f)]   // tapped just after the explosion
+    [InlineData(1.45f)]  // tapped while the explosion's own shutter runs
+    public void A_restart_tapped_around_an_explosion_rebuilds_the_level_once(float tapAfter)
+    {
+        using var a = Level(2);
+        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        a.Car.ExplodingImmediately();
+        int builds = a.Game.Builds;
+        a.Host.Run(tapAfter);
+        Vorn_Facade.instance.UIManager.pfb_Menu.onClickResetGame();
+        a.Host.Run(6f);
+        Assert.Equal(builds + 1, a.Game.Builds);
+        Assert.False(Vorn_Facade.instance.UIManager.pfb_TransitionWindow.IsShown);
+        Assert.Equal(1, Vorn_Facade.instance.playerData.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_level_left_for_the_next_before_the_explosions_restart_is_not_rebuilt_again()
+    {
+        using var a = Level(1);
+        a.Draw(Hint(1));
+        Assert.Equal(AttemptResult.Win, a.Finish().result);
+        a.Car.ExplodingImmediately(); // a hazard after the win
+        var ui = Vorn_Facade.instance.UIManager;
+        a.Host.Run(1.1f);
+        ui.pfb_Win.OnClickSkip(false); // continue at once: the next level is built
+        int builds = a.Game.Builds;
+        a.Host.Run(4f);
+        Assert.Equal(builds, a.Game.Builds);
+        Assert.False(ui.pfb_TransitionWindow.IsShown);
+        Assert.True(a.Game.linesDrawer.isAllowedToDraw);
+    }
 }
