@@ -82,7 +82,7 @@ public sealed class ScriptedPlayer
             if (!RunUntil(() => Ui.pfb_TransitionWindow?.IsShown != true && !AdOnScreen && Game.linesDrawer.isAllowedToDraw
                     && Ui.pfb_Menu.IsShown && Ui.pfb_Win?.IsShown != true && !GiftShown, maxSeconds))
             {
-                // A loose wheel of a car that blew up can still touch the flag: its win screen opens over the rebuilt level.
+                // A win screen over the rebuilt level means a lost attempt won after all; counted, then taken.
                 if (Ui.pfb_Win?.IsShown == true && !AdOnScreen)
                 {
                     LateWins++;

@@ -84,7 +84,8 @@ public class CarController : Component
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.Tag == "flag" && !isOpponent && isOneTime)
+        // A wreck cannot win: its hidden body still has its shape and may roll onto the flag after the loss.
+        if (other.Tag == "flag" && !isOpponent && isOneTime && Explosions == 0)
         {
             isOneTime = false;
             Log.Error("Win");

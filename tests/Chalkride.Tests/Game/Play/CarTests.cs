@@ -79,7 +79,7 @@ public class CarTests
     }
 
     [Fact]
-    public void A_wheel_flung_loose_by_the_explosion_neither_wins_nor_explodes_the_car_again()
+    public void A_wrecked_car_cannot_win_and_its_loose_wheels_do_not_explode_it_again()
     {
         using var a = Level(1);
         var car = a.Car;
@@ -93,6 +93,7 @@ public class CarTests
             wheel.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(flag);
             wheel.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(spikes);
         }
+        car.OnTriggerEnter2D(flag); // the hidden body rolling on
         Assert.True(car.isOneTime);
         Assert.Equal(1, car.Explosions);
         a.Host.Run(1.2f);
