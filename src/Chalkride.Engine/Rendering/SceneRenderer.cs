@@ -21,6 +21,8 @@ public static class SceneRenderer
 
     /// <summary>Times the backdrop copy was drawn anew since the program started (tests, tools).</summary>
     internal static int BackdropBakes => s_ctx.BackdropBakes;
+    /// <summary>Renderers the last backdrop copy made held, backdrop included (tests, tools).</summary>
+    internal static int BackdropLayers => s_ctx.BackdropLayers;
 
     /// <summary>Milliseconds spent painting sprites on the CPU since the window opened.</summary>
     public static double BakeMilliseconds => GpuResources.BakeMilliseconds;
@@ -44,8 +46,8 @@ public static class SceneRenderer
         ctx.Begin(width, height, cam);
         int first = 0;
         // An opaque backdrop drawn as a copy covers every pixel: it is the clear.
-        if (viewport is { } vp && s_queue.Count > 0 && s_queue[0].SortingLayer < SortingLayers.UI && ctx.TryDrawBackdrop(s_queue[0], vp.X, vp.Y)) first = 1;
-        else Raylib.ClearBackground(ToRay(bg));
+        if (viewport is { } vp && s_queue.Count > 0 && s_queue[0].SortingLayer < SortingLayers.UI) first = ctx.TryDrawBackdrop(s_queue, vp.X, vp.Y);
+        if (first == 0) Raylib.ClearBackground(ToRay(bg));
         for (int i = first; i < s_queue.Count; i++)
         {
             var r = s_queue[i];

@@ -43,19 +43,53 @@ public class BackdropTests
     private static float[] Upright(float left, float top, float right, float bottom)
         => new[] { left, top, left, bottom, right, bottom, right, top };
 
+    public enum Moving { Nothing, Sprite, Backdrop }
+
     [WindowFact]
-    public void A_still_backdrop_is_copied_and_the_copy_has_the_pixels_the_sprite_drew()
+    public void A_still_backdrop_and_the_sprite_on_it_are_copied_with_the_pixels_they_drew()
     {
         Log.ToStandardError = false;
         string dir = TempDir.Make();
-        // The first frame draws the sprite itself; from the third on, the copy stands in for it.
-        string direct = Shoot(Path.Combine(dir, "direct.png"), frames: 1, moving: false, out int bakesDirect);
-        string copied = Shoot(Path.Combine(dir, "copied.png"), frames: 12, moving: false, out int bakesCopied);
+        // The first frame draws the sprites themselves; from the second on, the copy stands in for them.
+        string direct = Shoot(Path.Combine(dir, "direct.png"), frames: 1, Moving.Nothing, out int bakesDirect, out _);
+        string copied = Shoot(Path.Combine(dir, "copied.png"), frames: 12, Moving.Nothing, out int bakesCopied, out int layers);
         Assert.Equal(0, bakesDirect);
         Assert.Equal(1, bakesCopied);
+        Assert.Equal(2, layers);
+        AssertSamePixels(direct, copied);
+    }
 
-        using var a = new Screenshot(direct);
-        using var b = new Screenshot(copied);
+    [WindowFact]
+    public void A_sprite_on_the_move_stays_out_of_the_copy_and_is_drawn_where_it_is()
+    {
+        Log.ToStandardError = false;
+        string png = Shoot(Path.Combine(TempDir.Make(), "sprite.png"), frames: 12, Moving.Sprite, out int bakes, out int layers);
+        Assert.Equal(1, bakes);
+        Assert.Equal(1, layers);
+        using var shot = new Screenshot(png);
+        // Moved 11 × 0.1 units up: its old place shows the sky again, its new one the sprite.
+        Assert.True(Screenshot.Distance(shot.AtWorld(0, -0.7f), Red) > 60, "no stale sprite where it started");
+        Assert.True(Screenshot.Distance(shot.AtWorld(0, 1.1f), Red) < 12, "the sprite is drawn where it went");
+    }
+
+    [WindowFact]
+    public void A_backdrop_on_the_move_is_drawn_as_it_is_every_frame()
+    {
+        Log.ToStandardError = false;
+        string png = Shoot(Path.Combine(TempDir.Make(), "moving.png"), frames: 12, Moving.Backdrop, out int bakes, out _);
+        // Larger than the view and still over all of it as it drifts, but never the same two frames running.
+        Assert.Equal(0, bakes);
+        using var shot = new Screenshot(png);
+        Assert.True(Screenshot.Distance(shot.At(5, 480), ClearColour) > 60, "the sky covers the view");
+        Assert.True(Screenshot.Distance(shot.AtWorld(0, 0), Red) < 12, "the sprite over it is drawn");
+    }
+
+    private static readonly Color ClearColour = Color.FromHex(0xff00ff), Red = Color.FromHex(0xe02020);
+
+    private static void AssertSamePixels(string pathA, string pathB)
+    {
+        using var a = new Screenshot(pathA);
+        using var b = new Screenshot(pathB);
         Assert.Equal(a.Width, b.Width);
         Assert.Equal(a.Height, b.Height);
         int differ = 0;
@@ -65,30 +99,17 @@ public class BackdropTests
         Assert.Equal(0, differ);
         // Not a blank picture that trivially matches: the sky's gradient and the sprite on it are there.
         Assert.True(a.DistinctColours() > 20);
-        Assert.True(Screenshot.Distance(a.AtWorld(0, 0), Color.FromHex(0xe02020)) < 12, "the sprite over the backdrop is drawn");
+        Assert.True(Screenshot.Distance(a.AtWorld(0, 0), Red) < 12, "the sprite over the backdrop is drawn");
     }
 
-    [WindowFact]
-    public void A_backdrop_on_the_move_is_drawn_as_it_is_every_frame()
-    {
-        Log.ToStandardError = false;
-        string png = Shoot(Path.Combine(TempDir.Make(), "moving.png"), frames: 12, moving: true, out int bakes);
-        Assert.Equal(0, bakes);
-        using var shot = new Screenshot(png);
-        // Moved 11 × 0.05 units right: the sky's left edge shows the camera's clear colour there, not a stale copy.
-        Assert.True(Screenshot.Distance(shot.At(5, 480), ClearColour) < 12, "the clear shows where the moved sky left");
-        Assert.True(Screenshot.Distance(shot.At(270, 480), ClearColour) > 60, "the sky covers the rest");
-    }
-
-    private static readonly Color ClearColour = Color.FromHex(0xff00ff);
-
-    private static string Shoot(string png, int frames, bool moving, out int bakes)
+    private static string Shoot(string png, int frames, Moving moving, out int bakes, out int layers)
     {
         using var scene = new Scene(5);
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.Background = ClearColour;
         // Baked larger than the window, so the copy has trilinear minification to reproduce.
-        var sky = new Sprite("sky", new Vector2(11.25f, 20), 64f, c =>
+        var skySize = moving == Moving.Backdrop ? new Vector2(12.5f, 21) : new Vector2(11.25f, 20);
+        var sky = new Sprite("sky", skySize, 64f, c =>
         {
             c.FillRect(Vector2.Zero, c.Size, Paint.Linear(Vector2.Zero, new Vector2(0, c.Height), new Gradient((0f, Color.FromHex(0x2040a0)), (1f, Color.FromHex(0xa0d0f0)))));
             c.Grain(0.1f, 0.3f, 7);
@@ -96,14 +117,18 @@ public class BackdropTests
         var back = new GameObject("sky").AddComponent<SpriteRenderer>();
         back.Sprite = sky;
         back.SortingLayer = -100;
-        var red = new Sprite("red", new Vector2(2, 2), 32f, c => c.FillCircle(c.Size / 2, 0.9f, Color.FromHex(0xe02020)));
-        new GameObject("red").AddComponent<SpriteRenderer>().Sprite = red;
-        if (moving) new GameObject("script").AddComponent<FrameScript>().Step = f => back.Transform.LocalPosition = new Vector3(f * 0.05f, 0, 0);
+        var redSprite = new Sprite("red", new Vector2(2, 2), 32f, c => c.FillCircle(c.Size / 2, 0.9f, Red));
+        var red = new GameObject("red").AddComponent<SpriteRenderer>();
+        red.Sprite = redSprite;
+        var step = new GameObject("script").AddComponent<FrameScript>();
+        if (moving == Moving.Backdrop) step.Step = f => back.Transform.LocalPosition = new Vector3(f * 0.02f, 0, 0);
+        if (moving == Moving.Sprite) step.Step = f => red.Transform.LocalPosition = new Vector3(0, f * 0.1f, 0);
 
         int before = SceneRenderer.BackdropBakes;
         var host = new WindowHost(new HostOptions { ScreenshotPath = png, Frames = frames, Width = 540, Height = 960 });
         Assert.Equal(0, host.Run(scene));
         bakes = SceneRenderer.BackdropBakes - before;
+        layers = SceneRenderer.BackdropLayers;
         Assert.True(File.Exists(png));
         return png;
     }
