@@ -182,8 +182,9 @@ public sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         SetPixelSpace(x, sh - y - h, w, h);
         // No scissor: the scene's clear is then a whole-window clear, which software GL does for free, where a
-        // scissored one is drawn as a quad; the bars are painted over the rest afterwards.
-        SceneRenderer.Draw(Scene, w, h);
+        // scissored one is drawn as a quad; the bars are painted over the rest afterwards (and cover it all when
+        // a backdrop copy takes the clear's place). The viewport's corner lets the scene copy into it.
+        SceneRenderer.Draw(Scene, w, h, (x, sh - y - h));
         SetPixelSpace(0, 0, sw, sh);
         DrawBars(sw, sh);
         var strip = new Rectangle(GameRect.X, GameRect.Y + GameRect.Height, GameRect.Width, MathF.Floor(ReservedBottom * GameRect.Height / ScreenSpace.Height));

@@ -14,7 +14,7 @@ public sealed partial class RenderContext
     private bool _shaderOn;
     private BlendMode _blend = BlendMode.Alpha;
 
-    internal RenderContext() { }
+    internal RenderContext() { GpuResources.Unloaded += ForgetBackdrop; }
 
     /// <summary>Target size in pixels.</summary>
     public int Width { get; private set; }
@@ -61,8 +61,15 @@ public sealed partial class RenderContext
     {
         var tex = GpuResources.SpriteTexture(sprite);
         var sz = size ?? sprite.Size;
+        if (!SpriteQuad(sprite, localToPixels, flipX, sz, out var q)) return;
+        DrawSpriteCorners(tex, q.Tl, q.Bl, q.Br, q.Tr, q.U0, q.U1, q.V0, q.V1, tint, material, sz, sprite.UvMin, sprite.UvMax);
+    }
+
+    /// <summary>Corners in pixels and texture coordinates of a baked sprite's quad, cut to its painted part; false when nothing is painted.</summary>
+    internal static bool SpriteQuad(Sprite sprite, Matrix3x2 localToPixels, bool flipX, Vector2 sz, out PixelQuad q)
+    {
         var t0 = sprite.TrimMin; var t1 = sprite.TrimMax;
-        if (t1.X <= t0.X || t1.Y <= t0.Y) return; // nothing painted
+        if (t1.X <= t0.X || t1.Y <= t0.Y) { q = default; return false; }
         float left = -sprite.Pivot.X * sz.X, bottom = -sprite.Pivot.Y * sz.Y;
         float x0 = left + t0.X * sz.X, x1 = left + t1.X * sz.X;
         float y0 = bottom + t0.Y * sz.Y, y1 = bottom + t1.Y * sz.Y;
@@ -70,11 +77,11 @@ public sealed partial class RenderContext
         float u0 = uv0.X + t0.X * uvs.X, u1 = uv0.X + t1.X * uvs.X;
         float v0 = uv0.Y + (1 - t1.Y) * uvs.Y, v1 = uv0.Y + (1 - t0.Y) * uvs.Y;
         if (flipX) { (x0, x1) = (-x1, -x0); (u0, u1) = (u1, u0); }
-        var tl = Vector2.Transform(new Vector2(x0, y1), localToPixels);
-        var bl = Vector2.Transform(new Vector2(x0, y0), localToPixels);
-        var br = Vector2.Transform(new Vector2(x1, y0), localToPixels);
-        var tr = Vector2.Transform(new Vector2(x1, y1), localToPixels);
-        DrawSpriteCorners(tex, tl, bl, br, tr, u0, u1, v0, v1, tint, material, sz, sprite.UvMin, sprite.UvMax);
+        q = new PixelQuad(
+            Vector2.Transform(new Vector2(x0, y1), localToPixels), Vector2.Transform(new Vector2(x0, y0), localToPixels),
+            Vector2.Transform(new Vector2(x1, y0), localToPixels), Vector2.Transform(new Vector2(x1, y1), localToPixels),
+            u0, u1, v0, v1);
+        return true;
     }
 
     /// <summary>Draws a sprite stretched over an upright rectangle of target pixels (UI images).</summary>

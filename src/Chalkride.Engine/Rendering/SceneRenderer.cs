@@ -19,22 +19,36 @@ public static class SceneRenderer
     /// <summary>Renderers drawn by the last <see cref="Draw"/>.</summary>
     public static int LastDrawnCount { get; private set; }
 
+    /// <summary>Times the backdrop copy was drawn anew since the program started (tests, tools).</summary>
+    internal static int BackdropBakes => s_ctx.BackdropBakes;
+    /// <summary>Renderers the last backdrop copy made held, backdrop included (tests, tools).</summary>
+    internal static int BackdropLayers => s_ctx.BackdropLayers;
+
     /// <summary>Milliseconds spent painting sprites on the CPU since the window opened.</summary>
     public static double BakeMilliseconds => GpuResources.BakeMilliseconds;
 
     /// <summary>Draws <paramref name="scene"/> into a target of the given pixel size.</summary>
-    public static void Draw(Scene scene, int width, int height)
+    public static void Draw(Scene scene, int width, int height) => Draw(scene, width, height, null);
+
+    /// <summary>
+    /// As <see cref="Draw(Scene, int, int)"/>, into the viewport whose bottom left corner is at
+    /// <paramref name="viewport"/> in window pixels; knowing it lets the backdrop be kept as a copy.
+    /// </summary>
+    internal static void Draw(Scene scene, int width, int height, (int X, int Y)? viewport)
     {
         var cam = Camera.Main;
         if (cam != null && (cam.GameObject.Destroyed || !cam.IsActiveAndEnabled)) cam = null;
         var bg = cam?.Background ?? Color.Black;
-        Raylib.ClearBackground(ToRay(bg));
-        if (scene == null) return;
+        if (scene == null) { Raylib.ClearBackground(ToRay(bg)); return; }
 
         Collect(scene);
         var ctx = s_ctx;
         ctx.Begin(width, height, cam);
-        for (int i = 0; i < s_queue.Count; i++)
+        int first = 0;
+        // An opaque backdrop drawn as a copy covers every pixel: it is the clear.
+        if (viewport is { } vp && s_queue.Count > 0 && s_queue[0].SortingLayer < SortingLayers.UI) first = ctx.TryDrawBackdrop(s_queue, vp.X, vp.Y);
+        if (first == 0) Raylib.ClearBackground(ToRay(bg));
+        for (int i = first; i < s_queue.Count; i++)
         {
             var r = s_queue[i];
             // Only screens hold scroll views; world renderers skip the walk up the hierarchy.

@@ -57,7 +57,7 @@ public sealed class Image : Renderer
             ctx.DrawSpriteToPixels(Sprite, local * m, _color, MaterialForDrawing);
             return;
         }
-        Rlgl.DrawRenderBatchActive();
+        // Plain triangles join the running batch as a draw call of their own: no flush needed.
         if (Icon != Icon.None)
         {
             float side = MathF.Min(rect.Width, rect.Height);

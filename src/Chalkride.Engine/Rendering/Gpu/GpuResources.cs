@@ -13,6 +13,7 @@ internal static class GpuResources
     private static readonly List<Texture2D> s_textures = new();
     private static readonly List<Shader> s_shaders = new();
     private static readonly List<Font> s_fonts = new();
+    private static readonly List<RenderTexture2D> s_targets = new();
 
     /// <summary>Time spent painting sprites on the CPU so far, for the start-up budget.</summary>
     public static double BakeMilliseconds { get; private set; }
@@ -37,6 +38,7 @@ internal static class GpuResources
             var canvas = s.Rasterize();
             rgba = canvas.ToRgba(); w = canvas.PixelWidth; h = canvas.PixelHeight;
             (s.TrimMin, s.TrimMax) = OpaqueBounds(rgba, w, h);
+            s.Opaque = AllOpaque(rgba);
         }
         catch (Exception e)
         {
@@ -69,6 +71,12 @@ internal static class GpuResources
         return (new Vector2(x0 / (float)w, 1 - (y1 + 1) / (float)h), new Vector2((x1 + 1) / (float)w, 1 - y0 / (float)h));
     }
 
+    internal static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
+        return rgba.Length > 0;
+    }
+
     /// <summary>Uploads straight-alpha RGBA pixels (row 0 at the top) as a filtered texture.</summary>
     public static unsafe Texture2D Upload(byte[] rgba, int w, int h, bool mipmaps, bool repeat)
     {
@@ -92,13 +100,21 @@ internal static class GpuResources
     /// <summary>Frees the texture with the others when the window closes.</summary>
     public static void Track(Texture2D t) => s_textures.Add(t);
 
+    /// <summary>Frees the render texture when the window closes (or now, with <see cref="Release"/>).</summary>
+    public static void Track(RenderTexture2D t) => s_targets.Add(t);
+
+    public static void Release(RenderTexture2D t)
+    {
+        if (s_targets.Remove(t)) Raylib.UnloadRenderTexture(t);
+    }
+
     public static Shader AddShader(Shader s) { s_shaders.Add(s); return s; }
     public static Font AddFont(Font f) { s_fonts.Add(f); return f; }
 
     /// <summary>Frees every GPU object; sprites and caches paint again in the next window.</summary>
     public static void UnloadAll()
     {
-        foreach (var s in s_baked) { s.GpuReady = false; s.Gpu = default; s.TrimMin = Vector2.Zero; s.TrimMax = Vector2.One; s.UvMin = Vector2.Zero; s.UvMax = Vector2.One; }
+        foreach (var s in s_baked) { s.GpuReady = false; s.Gpu = default; s.TrimMin = Vector2.Zero; s.TrimMax = Vector2.One; s.Opaque = false; s.UvMin = Vector2.Zero; s.UvMax = Vector2.One; }
         s_baked.Clear();
         foreach (var t in s_textures) Raylib.UnloadTexture(t);
         s_textures.Clear();
@@ -106,6 +122,8 @@ internal static class GpuResources
         s_shaders.Clear();
         foreach (var f in s_fonts) Raylib.UnloadFont(f);
         s_fonts.Clear();
+        foreach (var t in s_targets) Raylib.UnloadRenderTexture(t);
+        s_targets.Clear();
         Unloaded?.Invoke();
         BakeMilliseconds = 0;
     }

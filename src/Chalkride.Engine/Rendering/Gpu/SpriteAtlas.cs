@@ -27,6 +27,9 @@ internal static class SpriteAtlas
 
     public static bool Fits(int w, int h) => w <= MaxPiece && h <= MaxPiece;
 
+    /// <summary>Goes up whenever a picture joins a page (whose mipmaps are then made again).</summary>
+    public static int Version { get; private set; }
+
     /// <summary>Copies the pixels onto a page with a gutter of repeated edge pixels; returns the page and the picture's texture rectangle (0..1, v down).</summary>
     public static unsafe Texture2D Place(byte[] rgba, int w, int h, out Vector2 uvMin, out Vector2 uvMax)
     {
@@ -46,6 +49,7 @@ internal static class SpriteAtlas
         }
         fixed (byte* p = padded) Raylib.UpdateTextureRec(page.Tex, new Rectangle(x, y, pw, ph), p);
         page.Dirty = true;
+        Version++;
         uvMin = new Vector2((x + Pad) / (float)PageSize, (y + Pad) / (float)PageSize);
         uvMax = new Vector2((x + Pad + w) / (float)PageSize, (y + Pad + h) / (float)PageSize);
         return page.Tex;
