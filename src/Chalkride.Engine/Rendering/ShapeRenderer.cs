@@ -49,7 +49,10 @@ public sealed class ShapeRenderer : Renderer
         // Pixel space runs y down, which turns the winding; raylib wants counter-clockwise on screen.
         bool flipped = (m.M11 * m.M22 - m.M12 * m.M21) > 0;
 
-        // The triangles join the running batch as a draw call of their own: no flush needed.
+        // The triangles join the running batch as a draw call of their own: no flush needed; nor the shader or
+        // blending of what was drawn before.
+        ctx.UseShader(null);
+        ctx.SetBlend(BlendMode.Alpha);
         var fill = RenderContext.ToRay(Fill with { A = Fill.A * Alpha });
         for (int t = 0; t < _triangles.Length; t += 3)
         {

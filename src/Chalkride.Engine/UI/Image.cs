@@ -57,7 +57,10 @@ public sealed class Image : Renderer
             ctx.DrawSpriteToPixels(Sprite, local * m, _color, MaterialForDrawing);
             return;
         }
-        // Plain triangles join the running batch as a draw call of their own: no flush needed.
+        // Plain triangles join the running batch as a draw call of their own: no flush needed. They must not
+        // inherit the shader or blending of what was drawn before (a car fading in would hide the buttons).
+        ctx.UseShader(null);
+        ctx.SetBlend(BlendMode.Alpha);
         if (Icon != Icon.None)
         {
             float side = MathF.Min(rect.Width, rect.Height);

@@ -84,6 +84,32 @@ public class BackdropTests
         Assert.True(Screenshot.Distance(shot.AtWorld(0, 0), Red) < 12, "the sprite over it is drawn");
     }
 
+    [WindowFact]
+    public void A_shape_drawn_after_a_dissolving_sprite_is_not_dissolved_with_it()
+    {
+        // A car fading in (0 < "_Fade" < 1) is drawn with the dissolve shader; the shape after it must not inherit it.
+        Log.ToStandardError = false;
+        string png = Path.Combine(TempDir.Make(), "after-dissolve.png");
+        using var scene = new Scene(5);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Background = ClearColour;
+        var fading = new GameObject("fading").AddComponent<SpriteRenderer>();
+        fading.Sprite = new Sprite("red", new Vector2(2, 2), 32f, c => c.FillCircle(c.Size / 2, 0.9f, Red));
+        fading.SharedMaterial = new Material(Material.DissolveShader);
+        fading.Material.SetFloat("_Fade", 0.2f);
+        fading.SortingLayer = -10;
+        var shape = new GameObject("shape").AddComponent<ShapeRenderer>();
+        shape.BoxSize = new Vector2(3, 3);
+        shape.Style = ShapeStyle.Plain;
+        shape.Fill = Red;
+        shape.SortingLayer = 10;
+        shape.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var host = new WindowHost(new HostOptions { ScreenshotPath = png, Frames = 3, Width = 540, Height = 960 });
+        Assert.Equal(0, host.Run(scene));
+        using var shot = new Screenshot(png);
+        Assert.True(Screenshot.Distance(shot.AtWorld(3, 0), Red) < 12, "the shape is drawn in its own colour");
+    }
+
     private static readonly Color ClearColour = Color.FromHex(0xff00ff), Red = Color.FromHex(0xe02020);
 
     private static void AssertSamePixels(string pathA, string pathB)
