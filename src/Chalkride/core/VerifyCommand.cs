@@ -8,7 +8,12 @@ namespace Chalkride;
 /// <summary>Plays every level with its hint line, a few trivial strokes and perturbed copies of the hint.</summary>
 public static class VerifyCommand
 {
-    public sealed record LevelReport(int Level, string Result, float Time, float StrokeLength, int TrivialWins, int PerturbedWins, int Perturbed);
+    /// <param name="LaterWins">How many of <see cref="Later"/> the hint won, drawn that long after the level was built.</param>
+    public sealed record LevelReport(int Level, string Result, float Time, float StrokeLength, int TrivialWins, int PerturbedWins, int Perturbed, int LaterWins = 0);
+
+    /// <summary>A player draws when they are ready, not in the first frame: the car is still settling and fading in
+    /// for about a second and a half, and the hint must win whenever it is let go.</summary>
+    public static readonly float[] Later = { 0.5f, 0.9f, 1.3f, 2.5f };
 
     // Short flicks far from the action: none of them may win.
     private static readonly Vector2[][] Trivial =
@@ -32,7 +37,8 @@ public static class VerifyCommand
 
     /// <summary>A level passes when its hint wins with 0.5 s to spare, no trivial stroke wins, and 7 of 10 perturbed hints win.</summary>
     public static bool Passes(LevelReport r)
-        => r.Result == "win" && r.Time <= 4.5f && r.TrivialWins == 0 && (r.Perturbed == 0 || r.PerturbedWins >= 7);
+        => r.Result == "win" && r.Time <= 4.5f && r.TrivialWins == 0 && (r.Perturbed == 0 || r.PerturbedWins >= 7)
+           && r.LaterWins == Later.Length;
 
     public static List<LevelReport> VerifyAll(int perturbed, int only = -1)
     {
@@ -44,7 +50,7 @@ public static class VerifyCommand
         {
             if (only > 0 && n != only) continue;
             var hint = hints.GetDataByLevel(n);
-            if (hint == null) { list.Add(new LevelReport(n, "nohint", 0, 0, 0, 0, perturbed)); continue; }
+            if (hint == null) { list.Add(new LevelReport(n, "nohint", 0, 0, 0, 0, perturbed, 0)); continue; }
             var pts = hint.LRPoints.Select(p => new Vector2(p.X + hint.PositionLine.X, p.Y + hint.PositionLine.Y)).ToList();
             var (res, time) = Attempt(n, pts, 0.15f, 1);
             int trivial = Trivial.Count(t => Attempt(n, t, 0.15f, 2).result == AttemptResult.Win);
@@ -52,14 +58,16 @@ public static class VerifyCommand
             var rng = new Random(n * 7919);
             for (int k = 0; k < perturbed; k++)
                 if (Attempt(n, Perturb(pts, rng), 0.08f + (float)rng.NextDouble() * 0.2f, 3 + k).result == AttemptResult.Win) pwins++;
-            list.Add(new LevelReport(n, Name(res), time, Autoplay.Length(pts), trivial, pwins, perturbed));
+            int later = Later.Count(wait => Attempt(n, pts, 0.15f, 1, wait).result == AttemptResult.Win);
+            list.Add(new LevelReport(n, Name(res), time, Autoplay.Length(pts), trivial, pwins, perturbed, later));
         }
         return list;
     }
 
-    public static (AttemptResult result, float time) Attempt(int levelNumber, IReadOnlyList<Vector2> stroke, float step, int seed)
+    public static (AttemptResult result, float time) Attempt(int levelNumber, IReadOnlyList<Vector2> stroke, float step, int seed, float wait = 0f)
     {
         using var a = new Autoplay(levelNumber, seed);
+        if (wait > 0) a.Host.Run(wait);
         a.Draw(stroke, step);
         return a.Finish(6f);
     }
@@ -96,9 +104,9 @@ public static class VerifyCommand
 
     private static string ToTable(List<LevelReport> rs)
     {
-        var sb = new StringBuilder("level  result   time   stroke  trivial  perturbed  ok\n");
+        var sb = new StringBuilder("level  result   time   stroke  trivial  perturbed  later  ok\n");
         foreach (var r in rs)
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Level,5}  {r.Result,-7} {r.Time,5:0.00}s {r.StrokeLength,6:0.00}m  {r.TrivialWins,7}  {r.PerturbedWins,5}/{r.Perturbed,-3}  {(Passes(r) ? "yes" : "NO")}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Level,5}  {r.Result,-7} {r.Time,5:0.00}s {r.StrokeLength,6:0.00}m  {r.TrivialWins,7}  {r.PerturbedWins,5}/{r.Perturbed,-3}  {r.LaterWins,3}/{Later.Length}  {(Passes(r) ? "yes" : "NO")}\n");
         sb.Append(CultureInfo.InvariantCulture, $"{rs.Count(Passes)} of {rs.Count} levels pass");
         return sb.ToString();
     }
@@ -106,7 +114,7 @@ public static class VerifyCommand
     public static string ToJson(List<LevelReport> rs)
     {
         var items = rs.Select(r => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{r.Level},\"result\":\"{r.Result}\",\"time\":{Math.Round(r.Time, 2)},\"strokeLength\":{Math.Round(r.StrokeLength, 2)},\"trivialWins\":{r.TrivialWins},\"perturbedWins\":{r.PerturbedWins}}}"));
+            $"{{\"level\":{r.Level},\"result\":\"{r.Result}\",\"time\":{Math.Round(r.Time, 2)},\"strokeLength\":{Math.Round(r.StrokeLength, 2)},\"trivialWins\":{r.TrivialWins},\"perturbedWins\":{r.PerturbedWins},\"laterWins\":{r.LaterWins}}}"));
         return "{\"levels\":[" + string.Join(",", items) + "]}";
     }
 }
