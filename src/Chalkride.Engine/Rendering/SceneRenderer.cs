@@ -59,7 +59,16 @@ public static class SceneRenderer
                 Rlgl.DrawRenderBatchActive();
                 var a = System.Numerics.Vector2.Transform(cr.Min, ctx.WorldToPixels);
                 var b = System.Numerics.Vector2.Transform(cr.Max, ctx.WorldToPixels);
-                Raylib.BeginScissorMode((int)MathF.Min(a.X, b.X), (int)MathF.Min(a.Y, b.Y), (int)MathF.Abs(b.X - a.X) + 1, (int)MathF.Abs(b.Y - a.Y) + 1);
+                int sx = (int)MathF.Min(a.X, b.X), sy = (int)MathF.Min(a.Y, b.Y);
+                int sw = (int)MathF.Abs(b.X - a.X) + 1, sh = (int)MathF.Abs(b.Y - a.Y) + 1;
+                if (viewport is { } v)
+                {
+                    // Drawing straight into a part of the window: the scissor box is in window pixels, from the
+                    // bottom left, so it moves with the viewport's corner (else a letterboxed list is clipped short).
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(v.X + sx, v.Y + height - (sy + sh), sw, sh);
+                }
+                else Raylib.BeginScissorMode(sx, sy, sw, sh);
             }
             try { r.Draw(ctx); }
             catch (Exception e)
