@@ -116,7 +116,7 @@ internal static class BuiltinTextures
                 case ParticleShape.Square: c.FillRoundedRect(o - new Vector2(25), o + new Vector2(25), 6, white); break;
                 case ParticleShape.Star: c.FillStar(o, 5, 30, 13, white); break;
                 case ParticleShape.Spark:
-                    c.FillPolygon(stackalloc Vector2[] { o + new Vector2(30, 0), o + new Vector2(0, 7), o + new Vector2(-30, 0), o + new Vector2(0, -7) }, white);
+                    c.FillPolygon(new Vector2[] { o + new Vector2(30, 0), o + new Vector2(0, 7), o + new Vector2(-30, 0), o + new Vector2(0, -7) }, white);
                     break;
                 case ParticleShape.Heart:
                 {

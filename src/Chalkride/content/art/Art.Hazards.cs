@@ -30,15 +30,19 @@ public static partial class Art
         int teeth = Math.Max(1, (int)MathF.Round(w / 0.3f));
         float tw = (w - 0.04f) / teeth;
         // Teeth: a lit left face and a shaded right face make each one read as a point.
+        Span<Vector2> face = stackalloc Vector2[3];
         for (int k = 0; k < teeth; k++)
         {
             float x = 0.02f + k * tw;
             var tip = V(x + tw * 0.5f, 0.48f);
             var l = V(x + 0.01f, 0.13f); var r = V(x + tw - 0.01f, 0.13f);
             var mid = V(x + tw * 0.5f, 0.13f);
-            c.FillPolygon(stackalloc Vector2[] { l, mid, tip }, ArtPalette.HazardLight);
-            c.FillPolygon(stackalloc Vector2[] { mid, r, tip }, ArtPalette.Hazard);
-            c.StrokePolygon(stackalloc Vector2[] { l, r, tip }, 0.035f, ink);
+            face[0] = l; face[1] = mid; face[2] = tip;
+            c.FillPolygon(face, ArtPalette.HazardLight);
+            face[0] = mid; face[1] = r;
+            c.FillPolygon(face, ArtPalette.Hazard);
+            face[0] = l;
+            c.StrokePolygon(face, 0.035f, ink);
         }
         // Base rail with bolts.
         c.FillRoundedRect(V(0.01f, 0.01f), V(w - 0.01f, 0.16f), 0.04f, ArtPalette.HazardDark);
@@ -90,6 +94,7 @@ public static partial class Art
         var ink = ArtPalette.Ink;
         const float r = 0.4f;
         // Short spikes all round: a mine, not a ball.
+        Span<Vector2> spike = stackalloc Vector2[3], chevron = stackalloc Vector2[4];
         for (int k = 0; k < 10; k++)
         {
             float a = k * MathF.Tau / 10 + 0.2f;
@@ -97,8 +102,9 @@ public static partial class Art
             var n = V(-d.Y, d.X);
             var b0 = o + d * (r - 0.03f) + n * 0.07f; var b1 = o + d * (r - 0.03f) - n * 0.07f;
             var tip = o + d * (r + 0.12f);
-            c.FillPolygon(stackalloc Vector2[] { b0, tip, b1 }, ArtPalette.SteelDark);
-            c.StrokePolygon(stackalloc Vector2[] { b0, tip, b1 }, 0.03f, ink);
+            spike[0] = b0; spike[1] = tip; spike[2] = b1;
+            c.FillPolygon(spike, ArtPalette.SteelDark);
+            c.StrokePolygon(spike, 0.03f, ink);
         }
         c.FillCircle(o, r, Paint.Radial(o + V(-0.12f, 0.14f), r * 1.6f, ArtPalette.HazardLight, ArtPalette.HazardDark));
         c.StrokeCircle(o, r, 0.04f, ink);
@@ -107,7 +113,11 @@ public static partial class Art
         c.Clip(new VectorPath().AddCircle(o, r - 0.02f));
         c.FillRect(V(0, o.Y - 0.07f), V(1.1f, o.Y + 0.07f), Color.FromHex(0xffe9a8));
         for (float x = 0.1f; x < 1.0f; x += 0.16f)
-            c.FillPolygon(stackalloc Vector2[] { V(x, o.Y - 0.07f), V(x + 0.07f, o.Y - 0.07f), V(x + 0.13f, o.Y + 0.07f), V(x + 0.06f, o.Y + 0.07f) }, Color.FromHex(0x2a2530));
+        {
+            chevron[0] = V(x, o.Y - 0.07f); chevron[1] = V(x + 0.07f, o.Y - 0.07f);
+            chevron[2] = V(x + 0.13f, o.Y + 0.07f); chevron[3] = V(x + 0.06f, o.Y + 0.07f);
+            c.FillPolygon(chevron, Color.FromHex(0x2a2530));
+        }
         c.Restore();
         // Cap, fuse and spark.
         var cap = o + V(0.2f, 0.33f);
