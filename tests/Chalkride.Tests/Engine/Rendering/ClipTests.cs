@@ -6,10 +6,12 @@ namespace Chalkride.Tests.Rendering;
 
 public class ClipTests
 {
-    [WindowFact]
-    public void A_scroll_view_in_a_letterboxed_window_is_clipped_to_its_own_edges()
+    [WindowTheory]
+    [InlineData(1100, 800)]  // bars left and right of the game
+    [InlineData(500, 1200)]  // bars above and below
+    public void A_scroll_view_in_a_letterboxed_window_is_clipped_to_its_own_edges(int width, int height)
     {
-        // A wide window puts bars left and right of the game: the clip box must move with the game's corner.
+        // The clip box must move with the game's corner in the window.
         Log.ToStandardError = false;
         string png = Path.Combine(TempDir.Make(), "clip.png");
         using var scene = new Scene(5);
@@ -23,23 +25,33 @@ public class ClipTests
         view.ContentSize = new Vector2(600, 2000);
         // Wider than the view on both sides, so only the clip decides where the red ends.
         var item = view.Content.GameObject.AddChild("item");
-        item.Transform.LocalPosition = new Vector3(300, -1000, 0);
+        item.Transform.LocalPosition = new Vector3(300, -800, 0);
         var image = item.AddComponent<Image>();
-        image.Size = new Vector2(900, 2000);
+        image.Size = new Vector2(900, 2400);
         image.Color = Color.FromHex(0xe02020);
         image.SortingLayer = SortingLayers.UI;
-        var host = new WindowHost(new HostOptions { ScreenshotPath = png, Frames = 3, Width = 1100, Height = 800 });
+        var host = new WindowHost(new HostOptions { ScreenshotPath = png, Frames = 3, Width = width, Height = height });
         Assert.Equal(0, host.Run(scene));
+        var game = host.GameRect;
 
         using var shot = new Screenshot(png);
-        int y = shot.Height / 2, left = -1, right = -1;
-        for (int x = 0; x < shot.Width; x++)
-        {
-            var c = shot.At(x, y);
-            if (c.R > 180 && c.G < 80) { if (left < 0) left = x; right = x; }
-        }
-        Assert.True(left >= 0, "the list is drawn");
-        // The view is centred on the game, and the game on the window.
-        Assert.InRange((left + right) / 2f, shot.Width / 2f - 2, shot.Width / 2f + 2);
+        static bool Red(Raylib_cs.Color c) => c.R > 180 && c.G < 80;
+        var (left, right) = Run(shot.Width, x => Red(shot.At(x, (int)(game.Y + game.Height / 2))));
+        var (top, bottom) = Run(shot.Height, y => Red(shot.At((int)(game.X + game.Width / 2), y)));
+        Assert.True(left >= 0 && top >= 0, "the list is drawn");
+        // The 600 × 800 view sits at the game's centre, and the red, larger than it, fills exactly the view.
+        float unit = game.Width / 1080f;
+        Assert.InRange((left + right) / 2f, game.X + game.Width / 2 - 2, game.X + game.Width / 2 + 2);
+        Assert.InRange((top + bottom) / 2f, game.Y + game.Height / 2 - 2, game.Y + game.Height / 2 + 2);
+        Assert.InRange(right - left + 1, 600 * unit - 3, 600 * unit + 3);
+        Assert.InRange(bottom - top + 1, 800 * unit - 3, 800 * unit + 3);
+    }
+
+    private static (int first, int last) Run(int length, Func<int, bool> red)
+    {
+        int first = -1, last = -1;
+        for (int i = 0; i < length; i++)
+            if (red(i)) { if (first < 0) first = i; last = i; }
+        return (first, last);
     }
 }

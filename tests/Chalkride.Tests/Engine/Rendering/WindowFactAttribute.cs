@@ -11,3 +11,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!WindowHost.DisplayAvailable()) Skip = "Needs a display; run under xvfb-run to include it.";
     }
 }
+
+/// <summary>A table of cases that open a real window: skipped when there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowHost.DisplayAvailable()) Skip = "Needs a display; run under xvfb-run to include it.";
+    }
+}
