@@ -34,6 +34,7 @@ public static class GameBoot
     /// <summary>Registers the content and makes the objects of the start scene in the running scene.</summary>
     public static void CreateStartScene()
     {
+        DataManager.WarmUp();
         GameContent.Register();
         var cam = new GameObject("Main Camera");
         cam.AddComponent<Camera>();

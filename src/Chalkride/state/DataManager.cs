@@ -32,6 +32,28 @@ public static class DataManager
     }
 
     public static string Serialize<T>(List<T> list) => JsonSerializer.Serialize(list, JsonOptions);
+
+    /// <summary>Builds the serializer's picture of the unlock records on a background thread, once.</summary>
+    /// <remarks>The first use of the serializer for a record type costs about 30 ms, which otherwise falls in the
+    /// frame the shop first opens; the settings object is safe to share between threads.</remarks>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref s_warm, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            try
+            {
+                JsonSerializer.Deserialize<List<DataCarSkin>>(Serialize(new List<DataCarSkin> { new(0, true) }), JsonOptions);
+                JsonSerializer.Deserialize<List<DataTrailEffect>>(Serialize(new List<DataTrailEffect> { new(0, true) }), JsonOptions);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                Log.Warning($"Could not prepare the unlock records' serializer: {e.Message}");
+            }
+        }, null);
+    }
+
+    private static int s_warm;
 }
 
 [Serializable]
