@@ -8,6 +8,11 @@ public class CarTests
 {
     private static Autoplay Level(int n) => new(n);
 
+    // A flick far away starts the car without reaching anything.
+    private static readonly Vector2[] Flick = { new(-4.8f, 6.2f), new(-4.2f, 6.4f), new(-3.8f, 6.3f) };
+
+    private static Collider2D Part(Autoplay a, string name) => a.Game.CurrentMapObject.Transform.Find(name).GameObject.GetComponent<Collider2D>();
+
     private static Vector2[] Hint(int n)
     {
         var h = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json")).GetDataByLevel(n);
@@ -83,11 +88,9 @@ public class CarTests
     {
         using var a = Level(1);
         var car = a.Car;
-        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        a.Draw(Flick);
         car.ExplodingImmediately();
-        var map = a.Game.CurrentMapObject.Transform;
-        var flag = map.Find("flag").GameObject.GetComponent<Collider2D>();
-        var spikes = map.Find("spikes").GameObject.GetComponent<Collider2D>();
+        var (flag, spikes) = (Part(a, "flag"), Part(a, "spikes"));
         foreach (var wheel in new[] { car.R2Front, car.R2Back })
         {
             wheel.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(flag);
@@ -106,9 +109,8 @@ public class CarTests
     {
         using var a = Level(1);
         var car = a.Car;
-        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
-        var flag = a.Game.CurrentMapObject.Transform.Find("flag").GameObject.GetComponent<Collider2D>();
-        car.R2Front.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(flag);
+        a.Draw(Flick);
+        car.R2Front.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(Part(a, "flag"));
         Assert.False(car.isOneTime);
     }
 
@@ -118,7 +120,7 @@ public class CarTests
     public void A_restart_tapped_around_an_explosion_rebuilds_the_level_once(float tapAfter)
     {
         using var a = Level(2);
-        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        a.Draw(Flick);
         a.Car.ExplodingImmediately();
         int builds = a.Game.Builds;
         a.Host.Run(tapAfter);
