@@ -42,7 +42,7 @@ public class CarTests
         using var a = Level(2);
         var car = a.Car;
         // A flick far away starts the car, which cannot climb the step.
-        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        a.Draw(Flick);
         a.Host.Run(4.9f);
         Assert.Equal(0, car.Explosions);
         a.Host.Run(0.2f);
@@ -60,7 +60,7 @@ public class CarTests
     {
         using var a = Level(1);
         var car = a.Car;
-        a.Draw(new[] { new Vector2(-4.8f, 6.2f), new Vector2(-4.2f, 6.4f), new Vector2(-3.8f, 6.3f) });
+        a.Draw(Flick);
         var spikes = a.Game.CurrentMapObject.Transform.Find("spikes").GameObject;
         var (result, _) = a.Finish();
         Assert.Equal(AttemptResult.Lose, result);
@@ -76,7 +76,7 @@ public class CarTests
         var car = a.Car;
         a.Draw(Hint(1));
         Assert.Equal(AttemptResult.Win, a.Finish().result);
-        car.OnTriggerEnter2D(a.Game.CurrentMapObject.Transform.Find("spikes").GameObject.GetComponent<Collider2D>());
+        car.OnTriggerEnter2D(Part(a, "spikes"));
         Assert.Equal(1, car.Explosions);
         a.Host.Run(1.1f);
         Assert.True(Vorn_Facade.instance.UIManager.pfb_Win.IsShown);
