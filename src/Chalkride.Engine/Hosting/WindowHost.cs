@@ -180,12 +180,12 @@ public sealed class WindowHost : IDisposable
         int x = (int)GameRect.X, y = (int)GameRect.Y, w = _targetW, h = _targetH;
         int sw = Raylib.GetRenderWidth(), sh = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
-        SetPixelSpace(x, sh - y - h, w, h);
+        RenderContext.SetPixelSpace(x, sh - y - h, w, h);
         // No scissor: the scene's clear is then a whole-window clear, which software GL does for free, where a
         // scissored one is drawn as a quad; the bars are painted over the rest afterwards (and cover it all when
         // a backdrop copy takes the clear's place). The viewport's corner lets the scene copy into it.
         SceneRenderer.Draw(Scene, w, h, (x, sh - y - h));
-        SetPixelSpace(0, 0, sw, sh);
+        RenderContext.SetPixelSpace(0, 0, sw, sh);
         DrawBars(sw, sh);
         var strip = new Rectangle(GameRect.X, GameRect.Y + GameRect.Height, GameRect.Width, MathF.Floor(ReservedBottom * GameRect.Height / ScreenSpace.Height));
         DrawOverlay?.Invoke(GameRect, strip);
@@ -202,17 +202,6 @@ public sealed class WindowHost : IDisposable
         if (right < sw) Raylib.DrawRectangle(right, 0, sw - right, sh, BarColor);
         if (top > 0) Raylib.DrawRectangle(left, 0, right - left, top, BarColor);
         if (bottom < sh) Raylib.DrawRectangle(left, bottom, right - left, sh - bottom, BarColor);
-    }
-
-    /// <summary>Viewport at (x, y) from the bottom left, w × h, drawn in its own pixels with y down.</summary>
-    private static void SetPixelSpace(int x, int y, int w, int h)
-    {
-        Rlgl.Viewport(x, y, w, h);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, w, h, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     private static void SaveScreenshot(string path)

@@ -205,16 +205,15 @@ public sealed class PreferenceStore
     private void Save(string key)
     {
         if (_path == null) return;
-        if (_together > 0) { _pending.Add(key); return; }
-        var scene = Scene.Current;
-        if (scene != null && scene.IsInFrame && !scene.IsQuitting)
-        {
-            _pending.Add(key);
-            scene.AtEndOfFrame(_flush ??= Flush);
-            return;
-        }
         _pending.Add(key);
-        Flush();
+        if (_together == 0) WriteOrDefer();
+    }
+
+    private void WriteOrDefer()
+    {
+        var scene = Scene.Current;
+        if (scene != null && scene.IsInFrame && !scene.IsQuitting) scene.AtEndOfFrame(_flush ??= Flush);
+        else Flush();
     }
 
     private Action _flush;
@@ -227,7 +226,7 @@ public sealed class PreferenceStore
         _together++;
         try { changes(); }
         finally { _together--; }
-        if (_together == 0 && _pending.Count > 0) Save(_pending.First());
+        if (_together == 0 && _pending.Count > 0) WriteOrDefer();
     }
 
     /// <summary>Writes what was set since the last write (the frame's end does this by itself).</summary>

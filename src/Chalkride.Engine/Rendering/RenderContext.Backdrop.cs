@@ -131,12 +131,7 @@ public sealed partial class RenderContext
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
         // Ending texture mode points drawing at the whole window again; back to this target's viewport.
-        Rlgl.Viewport(viewportX, viewportY, Width, Height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Width, Height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        SetPixelSpace(viewportX, viewportY, Width, Height);
         Rlgl.DisableBackfaceCulling();
         _baked.Clear();
         for (int i = 0; i < count; i++) _baked.Add(_layers[i]);

@@ -75,14 +75,7 @@ public sealed partial class RenderContext
                     var bl = Vector2.Transform(new Vector2(gx, gy + gh), m);
                     var br = Vector2.Transform(new Vector2(gx + gw, gy + gh), m);
                     var tr = Vector2.Transform(new Vector2(gx + gw, gy), m);
-                    Rlgl.CheckRenderBatchLimit(4);
-                    BeginQuads(texId);
-                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                    Rlgl.TexCoord2f(su0, sv0); Rlgl.Vertex2f(tl.X, tl.Y);
-                    Rlgl.TexCoord2f(su0, sv1); Rlgl.Vertex2f(bl.X, bl.Y);
-                    Rlgl.TexCoord2f(su1, sv1); Rlgl.Vertex2f(br.X, br.Y);
-                    Rlgl.TexCoord2f(su1, sv0); Rlgl.Vertex2f(tr.X, tr.Y);
-                    Rlgl.End();
+                    Quad(texId, tl, bl, br, tr, su0, su1, sv0, sv1, col);
                 }
                 x += TextMetrics.Advance(ch, bold) * size + letterSpacing * size;
             }

@@ -115,6 +115,17 @@ public sealed partial class RenderContext
         Quad(tex.Id, tl, bl, br, tr, u0, u1, v0, v1, ToRay(tint));
     }
 
+    /// <summary>Viewport at (x, y) from the window's bottom left, w × h, drawn in its own pixels with y down.</summary>
+    internal static void SetPixelSpace(int x, int y, int w, int h)
+    {
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     internal static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float v0, float v1, RColor c)
     {
         Rlgl.CheckRenderBatchLimit(4);

@@ -153,7 +153,7 @@ public sealed class CrashTest
         int aside = Directory.GetFiles(_dir, "*.corrupt*").Length;
         if (aside > report.SetAside) { report.Corrupt += aside - report.SetAside; report.Problems.Add($"kill {k + 1}: the game set {aside - report.SetAside} file(s) aside"); report.SetAside = aside; }
         verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"kill {k + 1,4} during {during,-11} +{delay,3} ms: Coin {Coin(_verified["prefs.json"])}, cars {UnlockedCount(_verified["CarSkin"])}, trails {UnlockedCount(_verified["TraiSkin"])}{(ledger.FlightCoins > 0 ? $", {ledger.FlightCoins} coins in the air" : "")}"));
+            $"kill {k + 1,4} during {during,-11} +{delay,3} ms: Coin {Coin(_verified["prefs.json"])}, cars {UnlockedCount(_verified["CarSkin"])}, trails {UnlockedCount(_verified["TraiSkin"])}{(unlanded > 0 ? $", {unlanded} coins in the air" : "")}"));
         report.Checks++;
     }
 
@@ -268,13 +268,8 @@ public sealed class CrashTest
             _coin = Coin(Last.GetValueOrDefault("prefs.json"));
         }
 
-        /// <summary>Coins launched by the last flight that had not landed (been stored) at the kill.</summary>
-        public int FlightCoins => FlightCoinsBy(_coin);
-
-        /// <summary>Coins of the last flight not landed by the count of the given store text.</summary>
-        public int FlightCoinsBy(string prefs) => FlightCoinsBy(Coin(prefs));
-
-        private int FlightCoinsBy(int coin) => _inFlightPhase ? Math.Max(0, _flight - (coin - _coinAtFlight)) : 0;
+        /// <summary>Coins launched by the last flight that had not landed at the kill, by the coin count of the given store text.</summary>
+        public int FlightCoinsBy(string prefs) => _inFlightPhase ? Math.Max(0, _flight - (Coin(prefs) - _coinAtFlight)) : 0;
 
         public void Read(List<string> lines)
         {

@@ -9,7 +9,7 @@ namespace Chalkride;
 public static class VerifyCommand
 {
     /// <param name="LaterWins">How many of <see cref="Later"/> the hint won, drawn that long after the level was built.</param>
-    public sealed record LevelReport(int Level, string Result, float Time, float StrokeLength, int TrivialWins, int PerturbedWins, int Perturbed, int LaterWins = 0);
+    public sealed record LevelReport(int Level, string Result, float Time, float StrokeLength, int TrivialWins, int PerturbedWins, int Perturbed, int LaterWins);
 
     /// <summary>A player draws when they are ready, not in the first frame: the car is still settling and fading in
     /// for about a second and a half, and the hint must win whenever it is let go.</summary>

@@ -39,14 +39,10 @@ public partial class Vorn_Facade
         int owed = CoinsInFlight;
         if (owed <= 0)
         {
-            if (Platform.Prefs.HasKey(CoinsInFlightKey)) SetCoinsInFlight(0);
+            if (Platform.Prefs.HasKey(CoinsInFlightKey)) SetCoinsInFlight(0); // a value no flight wrote
             return;
         }
-        Platform.Prefs.Together(() =>
-        {
-            playerData.Coin = Plus(playerData.Coin, owed);
-            SetCoinsInFlight(0);
-        });
+        Land(owed);
         Log.Info($"Credited {owed} coins that were still in flight when the game last closed");
     }
 

@@ -26,8 +26,6 @@ public class pfb_Menu : UIScreen
         if (txtNumber != null) txtNumber.Text = data.Coin.ToString(CultureInfo.InvariantCulture);
     }
 
-    // Set from a restart tap until its shutter covers the view and the level is rebuilt.
-
     public void onClickResetGame()
     {
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);

@@ -53,8 +53,7 @@ public class skinCar : Component
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
         if (isUnlocked)
         {
-            // Stored only when it changes: taps on the chosen car rewrote the preferences every time.
-            if (Facade.playerData.IdChosenCar != id) Facade.playerData.IdChosenCar = id;
+            Facade.playerData.IdChosenCar = id;
             List?.UpdateUIAllItem();
         }
         Shop?.carZoneScript?.ShowCar(id);

@@ -55,8 +55,7 @@ public class skinTrail : Component
     {
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
         if (!isUnlocked) return;
-        // Stored only when it changes: taps on the chosen trail rewrote the preferences every time.
-        if (Facade.playerData.IdChosenSkin != id) Facade.playerData.IdChosenSkin = id;
+        Facade.playerData.IdChosenSkin = id;
         List?.UpdateUIAllItem();
         Shop?.carZoneScript?.ShowTrail(id);
     }
