@@ -56,7 +56,7 @@ public sealed class WindowHost : IDisposable
         Scene = scene;
         if (!DisplayAvailable())
         {
-            Console.Error.WriteLine("Chalkride needs a display to open its window and none was found; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Chalkride");
+            Console.Error.WriteLine(_options.NoDisplayMessage);
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,10 +65,10 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Chalkride");
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Chalkride could not open its window on this display; try a virtual screen: xvfb-run -a dotnet run --project src/Chalkride");
+            Console.Error.WriteLine(_options.NoDisplayMessage);
             return 2;
         }
         _windowOpen = true;

@@ -38,9 +38,9 @@ public abstract class Collider2D : Component
     internal PhysicsWorld2D World;
     /// <summary>The body whose Aether body holds the fixtures, or none for a private static body.</summary>
     internal Rigidbody2D Owner;
-    internal Body Host;
+    public Body Host;
     internal bool OwnsHost;
-    internal readonly List<Fixture> Fixtures = new(1);
+    public readonly List<Fixture> Fixtures = new(1);
     internal bool ShapeDirty = true;
     internal bool Queued;
     internal int OwnerIndex = -1;

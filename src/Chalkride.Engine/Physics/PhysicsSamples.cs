@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Chalkride.Engine;
 
 /// <summary>Small physics scenes built from components: one source for tests, the benchmark and visual checks.</summary>
-internal static class PhysicsSamples
+public static class PhysicsSamples
 {
     public static readonly PhysicsMaterial2D Grip = new("Grip", friction: 0.9f);
 
@@ -91,9 +91,9 @@ internal static class PhysicsSamples
     }
 
     /// <summary>A drawn stroke: a kinematic body at the origin with an edge collider and a circle per point, as the drawer makes it.</summary>
-    public static Rigidbody2D Stroke(IReadOnlyList<Vector2> points, float width = 0.2f, string name = "Line")
+    public static Rigidbody2D Stroke(IReadOnlyList<Vector2> points, float width = 0.2f, string name = "Line", int layer = Layers.Default)
     {
-        var go = new GameObject(name) { Layer = Layers.Line };
+        var go = new GameObject(name) { Layer = layer };
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
         var edge = go.AddComponent<EdgeCollider2D>();

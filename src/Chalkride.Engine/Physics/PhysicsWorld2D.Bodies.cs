@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld2D
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly Dictionary<GameObject, Rigidbody2D> _bodyByObject = new();
 
-    internal IReadOnlyList<Rigidbody2D> Bodies => _bodies;
+    public IReadOnlyList<Rigidbody2D> Bodies => _bodies;
 
     internal void RegisterBodyObject(Rigidbody2D rb)
     {

@@ -19,7 +19,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>Builds what changed since the last flush: colliders, then joints waiting for their bodies.</summary>
-    internal void Flush()
+    public void Flush()
     {
         if (_dirty.Count > 0)
         {

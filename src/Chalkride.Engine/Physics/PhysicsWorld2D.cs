@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
     public long TotalStepTicks { get; private set; }
     public static double TicksToMicroseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
-    internal void Simulate(float dt)
+    public void Simulate(float dt)
     {
         Flush();
         SyncFromTransforms();

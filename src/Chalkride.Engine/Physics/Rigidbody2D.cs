@@ -158,7 +158,7 @@ public sealed partial class Rigidbody2D : Component
     // ---- plumbing ---------------------------------------------------------
 
     internal PhysicsWorld2D World;
-    internal Body Body;
+    public Body Body;
     internal readonly List<Collider2D> Colliders = new();
     internal int Depth;
     // Pose before the last step, for interpolation, and the transform pose last seen or written.

@@ -8,11 +8,11 @@ public static class AtomicFile
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>For tests of interrupted writes: called after the temporary file is complete, before the rename.</summary>
-    internal static Action<string> BeforeRename;
+    public static Action<string> BeforeRename { get; set; }
     /// <summary>Called before a write begins, with the path and the whole new content (the crash test's child reports it).</summary>
-    internal static Action<string, byte[]> WriteStarting;
+    public static Action<string, byte[]> WriteStarting { get; set; }
     /// <summary>Called once the new content has replaced the old.</summary>
-    internal static Action<string> WriteDone;
+    public static Action<string> WriteDone { get; set; }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, s_utf8.GetBytes(text));
 

@@ -11,7 +11,11 @@ public static class Platform
     private static volatile int s_reach = (int)NetworkReachability.ReachableViaLocalAreaNetwork;
     private static Timer s_reachTimer;
 
-    public static string PersistentDataPath { get; private set; } = DefaultDataDir();
+    /// <summary>The game's folder name under the user's data directory, and the stem of its log file; set by the game at start.</summary>
+    public static string AppFolder { get; set; } = "game";
+    private static string s_dataPath;
+    /// <summary>The data directory in use (the default one until <see cref="UseDataDirectory"/> names another).</summary>
+    public static string PersistentDataPath { get => s_dataPath ??= DefaultDataDir(); private set => s_dataPath = value; }
     public static PreferenceStore Prefs { get; set; } = new(null);
     /// <summary>The application's version string, a build setting.</summary>
     public static string Version { get; set; } = typeof(Platform).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
@@ -25,7 +29,7 @@ public static class Platform
         string xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string baseDir = !string.IsNullOrEmpty(xdg) ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "chalkride");
+        return Path.Combine(baseDir, AppFolder);
     }
 
     /// <summary>Sets the data directory, creating it, and opens the preference store and the log file there.</summary>
@@ -37,9 +41,12 @@ public static class Platform
         {
             Log.Error($"Data directory {PersistentDataPath} cannot be created: {e.Message}; progress will not be kept.");
         }
-        if (openLogFile) Log.OpenFile(Path.Combine(PersistentDataPath, "chalkride.log"));
+        if (openLogFile) Log.OpenFile(LogFilePath);
         Prefs = new PreferenceStore(Path.Combine(PersistentDataPath, "prefs.json"));
     }
+
+    /// <summary>Where the log file of the data directory in use is kept.</summary>
+    public static string LogFilePath => Path.Combine(PersistentDataPath, AppFolder + ".log");
 
     /// <summary>Network reachability, refreshed in the background so that asking each frame costs nothing.</summary>
     public static NetworkReachability InternetReachability

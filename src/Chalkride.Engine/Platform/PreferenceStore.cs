@@ -262,7 +262,7 @@ public sealed class PreferenceStore
     }
 }
 
-internal static class StringExtensions
+public static class StringExtensions
 {
     public static string Truncate(this string s, int n) => s.Length <= n ? s : s.Substring(0, n) + "...";
 }

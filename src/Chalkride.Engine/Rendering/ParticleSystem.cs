@@ -216,7 +216,7 @@ public sealed partial class ParticleSystem : Renderer
         foreach (var ps in list) if (ps != this) act(ps);
     }
 
-    internal ReadOnlySpan<Particle> Alive => _p.AsSpan(0, _alive);
+    public ReadOnlySpan<Particle> Alive => _p.AsSpan(0, _alive);
 
     protected internal override void Draw(RenderContext ctx)
     {
@@ -225,7 +225,7 @@ public sealed partial class ParticleSystem : Renderer
         ctx.DrawParticles(Alive, origin, Shape, ColorOverLife, Additive);
     }
 
-    internal struct Particle
+    public struct Particle
     {
         public Vector2 Position, Velocity;
         public float Age, Life, Size0, Size1, Rotation, Spin;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Chalkride.Engine;
 
 /// <summary>A textured quad in target pixels: corners top left, bottom left, bottom right, top right, and its texture rectangle (v down).</summary>
-internal readonly record struct PixelQuad(Vector2 Tl, Vector2 Bl, Vector2 Br, Vector2 Tr, float U0, float U1, float V0, float V1)
+public readonly record struct PixelQuad(Vector2 Tl, Vector2 Bl, Vector2 Br, Vector2 Tr, float U0, float U1, float V0, float V1)
 {
     /// <summary>True when the quad is an upright rectangle that reaches over every pixel of a <paramref name="width"/> × <paramref name="height"/> target.</summary>
     public bool CoversUpright(int width, int height)

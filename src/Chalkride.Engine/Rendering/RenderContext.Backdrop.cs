@@ -27,9 +27,9 @@ public sealed partial class RenderContext
     private readonly List<LayerKey> _layers = new(MaxLayers), _seen = new(MaxLayers), _baked = new(MaxLayers);
 
     /// <summary>Number of times the backdrop copy was drawn anew (tests, tools).</summary>
-    internal int BackdropBakes { get; private set; }
+    public int BackdropBakes { get; private set; }
     /// <summary>Renderers the last copy made held, backdrop included (tests, tools).</summary>
-    internal int BackdropLayers { get; private set; }
+    public int BackdropLayers { get; private set; }
 
     private void ForgetBackdrop()
     {

@@ -20,9 +20,9 @@ public static class SceneRenderer
     public static int LastDrawnCount { get; private set; }
 
     /// <summary>Times the backdrop copy was drawn anew since the program started (tests, tools).</summary>
-    internal static int BackdropBakes => s_ctx.BackdropBakes;
+    public static int BackdropBakes => s_ctx.BackdropBakes;
     /// <summary>Renderers the last backdrop copy made held, backdrop included (tests, tools).</summary>
-    internal static int BackdropLayers => s_ctx.BackdropLayers;
+    public static int BackdropLayers => s_ctx.BackdropLayers;
 
     /// <summary>Milliseconds spent painting sprites on the CPU since the window opened.</summary>
     public static double BakeMilliseconds => GpuResources.BakeMilliseconds;

@@ -7,7 +7,9 @@ namespace Chalkride.Engine;
 public abstract class Component
 {
     private bool _enabled = true;
-    internal bool Awoken, Started, EnabledCalled, IsRemoved;
+    internal bool Awoken, Started, EnabledCalled;
+    /// <summary>True once the component has been destroyed (it is gone at the end of the frame).</summary>
+    public bool IsRemoved { get; internal set; }
     internal int Order;
     // Sequences of this component still in the runner's list (stopped ones until the runner drops them).
     internal int SequenceCount;
@@ -42,6 +44,8 @@ public abstract class Component
     protected internal virtual void Update() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    /// <summary>Hands a trigger contact to this component as if its own collider had made it (a part relays to its whole).</summary>
+    public void SendTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 

@@ -1,20 +1,27 @@
 namespace Chalkride.Engine;
 
-/// <summary>Named collision layers; a mask selects them in queries.</summary>
+/// <summary>Collision layers: 0 is the default one; a game names the others it uses at start-up. A mask selects
+/// layers in queries.</summary>
 public static class Layers
 {
-    private static readonly string[] s_names = { "Default", "TransparentFX", "IgnoreRaycast", "Water", "UI", "CantDrawOver", "Line", "Car", "Prop" };
+    private static readonly string[] s_names = new string[Count];
 
     public const int Default = 0;
-    public const int CantDrawOver = 5;
-    public const int Line = 6;
-    public const int Car = 7;
-    public const int Prop = 8;
     public const int Count = 16;
+    public const int All = ~0;
+
+    static Layers() => s_names[Default] = "Default";
+
+    /// <summary>Gives a layer its name (a game's start-up does this for every layer it uses).</summary>
+    public static void Name(int layer, string name)
+    {
+        if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, $"A layer is 0..{Count - 1}.");
+        s_names[layer] = name;
+    }
 
     /// <summary>The layer index of a name, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(s_names, name);
-    public static string LayerToName(int layer) => layer >= 0 && layer < s_names.Length ? s_names[layer] : "";
+    public static int NameToLayer(string name) => name == null ? -1 : Array.IndexOf(s_names, name);
+    public static string LayerToName(int layer) => (uint)layer < Count ? s_names[layer] ?? "" : "";
 
     public static int GetMask(params string[] names)
     {
@@ -22,6 +29,4 @@ public static class Layers
         foreach (var n in names) { int l = NameToLayer(n); if (l >= 0) mask |= 1 << l; }
         return mask;
     }
-
-    public const int All = ~0;
 }

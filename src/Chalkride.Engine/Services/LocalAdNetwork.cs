@@ -58,7 +58,7 @@ public sealed class LocalAdNetwork : IAdNetwork
 
     internal string SdkKey { get; private set; }
     internal string UserId { get; private set; }
-    internal int LoadRequests { get; private set; }
+    public int LoadRequests { get; private set; }
     internal double Now => _scene.Clock.RealTime;
 
     // ---- start-up ----------------------------------------------------------

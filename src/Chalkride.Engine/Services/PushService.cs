@@ -20,7 +20,7 @@ public sealed class PushService
     public static PushService Current { get => s_current.Get(); set => s_current.Set(value); }
 
     public bool IsInitialized { get; private set; }
-    internal string AppId { get; private set; }
+    public string AppId { get; private set; }
 
     /// <summary>Names of the notifications a handler was registered for, in the order of registration.</summary>
     public IReadOnlyList<string> RegisteredHandlers => _registered;

@@ -37,7 +37,7 @@ public sealed class RemoteConfigService
     }
 
     /// <summary>The clock the service reads (throttle windows, fetch times); tests replace it.</summary>
-    internal Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
     /// <summary>How many fetches reached the source.</summary>
     public int SourceCalls => Volatile.Read(ref _sourceCalls);

@@ -10,10 +10,10 @@ public sealed class ViewAdEvents
     public event Action<string, AdInfo> Expanded;
     public event Action<string, AdInfo> Collapsed;
 
-    internal void RaiseLoaded(string unit, AdInfo info) => Loaded?.Invoke(unit, info);
-    internal void RaiseLoadFailed(string unit, AdError error) => LoadFailed?.Invoke(unit, error);
-    internal void RaiseClicked(string unit, AdInfo info) => Clicked?.Invoke(unit, info);
-    internal void RaiseRevenuePaid(string unit, AdInfo info) => RevenuePaid?.Invoke(unit, info);
-    internal void RaiseExpanded(string unit, AdInfo info) => Expanded?.Invoke(unit, info);
-    internal void RaiseCollapsed(string unit, AdInfo info) => Collapsed?.Invoke(unit, info);
+    public void RaiseLoaded(string unit, AdInfo info) => Loaded?.Invoke(unit, info);
+    public void RaiseLoadFailed(string unit, AdError error) => LoadFailed?.Invoke(unit, error);
+    public void RaiseClicked(string unit, AdInfo info) => Clicked?.Invoke(unit, info);
+    public void RaiseRevenuePaid(string unit, AdInfo info) => RevenuePaid?.Invoke(unit, info);
+    public void RaiseExpanded(string unit, AdInfo info) => Expanded?.Invoke(unit, info);
+    public void RaiseCollapsed(string unit, AdInfo info) => Collapsed?.Invoke(unit, info);
 }

@@ -53,7 +53,7 @@ public static class CarTemplates
     {
         float dir = facingRight ? 1f : -1f;
         root.Tag = facingRight ? "car" : "opponent";
-        root.Layer = Layers.Car;
+        root.Layer = GameLayers.Car;
         var body = root.AddComponent<Rigidbody2D>();
         body.AngularDamping = 0.3f;
         var look = root.AddChild("Car");
@@ -64,13 +64,13 @@ public static class CarTemplates
         shape.Points = BodyShape.Select(p => new Vector2(p.X * dir, p.Y - (facingRight ? 0 : 0.09f))).ToArray();
         shape.SharedMaterial = Shell;
         shape.Density = 6f; // a heavy body and light wheels: the motor's kick cannot flip the car
-        if (!facingRight) look.Layer = Layers.Car;
+        if (!facingRight) look.Layer = GameLayers.Car;
 
         var sprCar = look.AddComponent<SpriteRenderer>();
         sprCar.Sprite = GameArt.CarBody(skin);
         sprCar.FlipX = !facingRight;
         sprCar.SharedMaterial = DissolveMaterial();
-        sprCar.SortingOrder = 20;
+        sprCar.SortingOrder = DrawOrder.CarBody;
         look.Transform.LocalPosition = new Vector3(0, 0.09f, 0);
 
         var trail = root.AddChild("trailPos");
@@ -88,7 +88,7 @@ public static class CarTemplates
     private static (Rigidbody2D, SpriteRenderer, CarPartRelay) Wheel(GameObject root, string name, Vector2 pos, int skin)
     {
         var w = root.AddChild(name);
-        w.Layer = Layers.Car;
+        w.Layer = GameLayers.Car;
         w.Transform.LocalPosition = new Vector3(pos, 0);
         var rb = w.AddComponent<Rigidbody2D>();
         var col = w.AddComponent<CircleCollider2D>();
@@ -98,7 +98,7 @@ public static class CarTemplates
         var spr = w.AddComponent<SpriteRenderer>();
         spr.Sprite = GameArt.Wheel(skin);
         spr.SharedMaterial = DissolveMaterial();
-        spr.SortingOrder = 21;
+        spr.SortingOrder = DrawOrder.CarWheel;
         var relay = w.AddComponent<CarPartRelay>();
         return (rb, spr, relay);
     }

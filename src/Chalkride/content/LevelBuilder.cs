@@ -57,47 +57,47 @@ public static class LevelBuilder
             case "ground":
                 go.AddComponent<PolygonCollider2D>().Points = o.Points;
                 var look = go.AddChild("look");
-                Sprite(look, Art.GroundShape(o.Points, out var centre), null, 0);
+                Sprite(look, Art.GroundShape(o.Points, out var centre), null, DrawOrder.Ground);
                 look.Transform.LocalPosition = new Vector3(centre, 0);
                 break;
             case "block":
                 if (o.Id != null) go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic; // it may be moved by an event
                 go.AddComponent<BoxCollider2D>().Size = o.Size;
-                Sprite(go, GameArt.Block(o.Size, loose: false), o.Size, 0);
+                Sprite(go, GameArt.Block(o.Size, loose: false), o.Size, DrawOrder.Ground);
                 break;
             case "box":
                 Body(go, o.Density);
                 var bc = go.AddComponent<BoxCollider2D>(); bc.Size = o.Size; bc.Density = o.Density;
-                Sprite(go, GameArt.Block(o.Size, loose: true), o.Size, 4);
+                Sprite(go, GameArt.Block(o.Size, loose: true), o.Size, DrawOrder.Props);
                 break;
             case "ball":
                 Body(go, o.Density);
                 var cc = go.AddComponent<CircleCollider2D>(); cc.Radius = o.Radius; cc.Density = o.Density;
-                Shape(go, s => { s.Radius = o.Radius; s.Fill = LightFill; s.Outline = LightEdge; s.Style = ShapeStyle.Light; }, 4);
+                Shape(go, s => { s.Radius = o.Radius; s.Fill = LightFill; s.Outline = LightEdge; s.Style = ShapeStyle.Light; }, DrawOrder.Props);
                 break;
             case "spikes":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
                 SolidTwin(go, o);
-                Sprite(go, GameArt.Spikes(o.Size.X), o.Size, 6);
+                Sprite(go, GameArt.Spikes(o.Size.X), o.Size, DrawOrder.Hazards);
                 break;
             case "saw":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<CircleCollider2D>()).Radius = o.Radius;
                 SolidTwin(go, o);
-                Sprite(go, GameArt.Saw, new Vector2(o.Radius * 2), 6);
+                Sprite(go, GameArt.Saw, new Vector2(o.Radius * 2), DrawOrder.Hazards);
                 go.AddComponent<CDRotate>().R = o.R;
                 break;
             case "bomb":
                 go.Tag = "boom";
                 Trigger(go.AddComponent<CircleCollider2D>()).Radius = o.Radius;
                 SolidTwin(go, o);
-                Sprite(go, GameArt.Bomb, new Vector2(o.Radius * 2.3f), 6);
+                Sprite(go, GameArt.Bomb, new Vector2(o.Radius * 2.3f), DrawOrder.Hazards);
                 break;
             case "nodraw":
-                go.Layer = Layers.CantDrawOver;
+                go.Layer = GameLayers.CantDrawOver;
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                Sprite(go, GameArt.NoDraw(o.Size), o.Size, 2);
+                Sprite(go, GameArt.NoDraw(o.Size), o.Size, DrawOrder.NoDrawZone);
                 break;
             case "flag":
                 BuildFlag(go);
@@ -111,13 +111,13 @@ public static class LevelBuilder
                 break;
             case "wallButton":
                 Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                Sprite(go, GameArt.WallButton, o.Size, 5);
+                Sprite(go, GameArt.WallButton, o.Size, DrawOrder.PropBase);
                 go.AddComponent<buttonWall>();
                 break;
             case "disc":
                 go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
                 go.AddComponent<BoxCollider2D>().Size = o.Size;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = GroundFill; s.Outline = Color.FromHex(0xf2c14e); s.Style = ShapeStyle.Solid; }, 1);
+                Shape(go, s => { s.BoxSize = o.Size; s.Fill = GroundFill; s.Outline = Color.FromHex(0xf2c14e); s.Style = ShapeStyle.Solid; }, DrawOrder.Switch);
                 go.AddComponent<CDRotate>().R = o.R;
                 break;
             case "opponent":
@@ -125,7 +125,7 @@ public static class LevelBuilder
                 break;
             case "tutorial":
                 var hand = go.AddChild("titGame");
-                Sprite(hand, GameArt.Hand, new Vector2(0.9f), 60);
+                Sprite(hand, GameArt.Hand, new Vector2(0.9f), DrawOrder.Hand);
                 hand.AddComponent<TutorialHand>().Path = o.Path ?? new[] { Vector2.Zero };
                 go.AddComponent<titController>().titGame = hand;
                 break;
@@ -143,14 +143,14 @@ public static class LevelBuilder
         look.Transform.LocalScale = new Vector3(scale, scale, 1);
         var pad = look.AddChild("base");
         pad.Transform.LocalPosition = new Vector3(0.1f, 0, 0);
-        Sprite(pad, Art.BoxingBase, null, 5);
+        Sprite(pad, Art.BoxingBase, null, DrawOrder.PropBase);
         var spring = look.AddChild("spring");
         spring.Transform.LocalPosition = new Vector3(0.25f, 0, 0);
         spring.Transform.LocalScale = new Vector3(0.35f, 1, 1);
-        Sprite(spring, Art.BoxingSpring, null, 4);
+        Sprite(spring, Art.BoxingSpring, null, DrawOrder.Props);
         var glove = look.AddChild("glove");
         glove.Transform.LocalPosition = new Vector3(0.6f, 0, 0);
-        Sprite(glove, Art.BoxingGlove, null, 6);
+        Sprite(glove, Art.BoxingGlove, null, DrawOrder.Hazards);
         var l = go.AddComponent<BoxingLook>();
         l.spring = spring.Transform; l.glove = glove.Transform;
     }
@@ -162,9 +162,9 @@ public static class LevelBuilder
         trigger.Size = new Vector2(0.7f, 1.7f);
         trigger.Offset = new Vector2(0.1f, 0.85f);
         var pole = go.AddChild("pole");
-        Sprite(pole, GameArt.FlagPole, null, 3);
+        Sprite(pole, GameArt.FlagPole, null, DrawOrder.Flag);
         var cloth = go.AddChild("lc");
-        Sprite(cloth, GameArt.FlagCloth, null, 3);
+        Sprite(cloth, GameArt.FlagCloth, null, DrawOrder.Flag);
         go.AddComponent<FlagController>().lc = cloth.Transform;
     }
 
@@ -172,7 +172,7 @@ public static class LevelBuilder
     {
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Dynamic;
-        go.Layer = Layers.Prop;
+        go.Layer = GameLayers.Prop;
     }
 
     private static T Trigger<T>(T c) where T : Collider2D { c.IsTrigger = true; return c; }
@@ -207,7 +207,7 @@ public class TutorialHand : Component
     public Vector2[] Path = { Vector2.Zero };
     private float _t;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Path.Length == 0) return;
         _t += Time.DeltaTime;

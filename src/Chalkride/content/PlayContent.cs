@@ -23,7 +23,7 @@ public static class PlayContent
         {
             var d = root.AddComponent<LinesDrawer>();
             d.linePrefab = line;
-            d.cantDrawOverLayer = 1 << Layers.CantDrawOver;
+            d.cantDrawOverLayer = 1 << GameLayers.CantDrawOver;
             d.lineColor = ChalkGradient;
             d.linePointsMinDistance = LinePointsMinDistance;
             d.lineWidth = LineWidth;
@@ -48,10 +48,10 @@ public static class PlayContent
 
     public static Template LineTemplate() => new("Line", root =>
     {
-        root.Layer = Layers.Line;
+        root.Layer = GameLayers.Line;
         var l = root.AddComponent<Line>();
         l.lineRenderer = root.AddComponent<LineRenderer>();
-        l.lineRenderer.SortingOrder = 10;
+        l.lineRenderer.SortingOrder = DrawOrder.Stroke;
         l.edgeCollider = root.AddComponent<EdgeCollider2D>();
         l.rigidBody = root.AddComponent<Rigidbody2D>();
         l.rigidBody.SharedMaterial = new PhysicsMaterial2D("Chalk", friction: 0.9f, bounciness: 0f);

@@ -7,7 +7,7 @@ namespace Chalkride;
 public static class TrailTemplates
 {
     /// <summary>Drawn behind the car's body (order 20) and wheels.</summary>
-    public const int PlayOrder = 15;
+    public const int PlayOrder = DrawOrder.Trail;
 
     /// <summary>How fast the shop's preview pretends the car drives, in metres a second.</summary>
     public const float PreviewSpeed = 2f;

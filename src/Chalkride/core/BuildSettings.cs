@@ -47,7 +47,7 @@ public static partial class BuildSettings
     }
 
     /// <summary>The values that must never reach a log or a file (tests look for them).</summary>
-    internal static IEnumerable<string> Secrets => new[] { SdkKey, BannerAdUnitId, RewardedAdUnitId, AppOpenAdUnitId, PushAppId }.Where(s => s.Length > 0);
+    public static IEnumerable<string> Secrets => new[] { SdkKey, BannerAdUnitId, RewardedAdUnitId, AppOpenAdUnitId, PushAppId }.Where(s => s.Length > 0);
 
     private static string Value(string key) => s_values.Value.TryGetValue(key, out var v) ? v : null;
 

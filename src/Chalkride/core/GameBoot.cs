@@ -2,32 +2,47 @@ using Chalkride.Engine;
 
 namespace Chalkride;
 
-/// <summary>Prepares the platform and builds the start scene: camera, facade and the service components.</summary>
+/// <summary>The game's start-up, in one order for every way it runs: the platform and its data directory, the
+/// services' switches, the content, then the objects of the start scene in the running scene.</summary>
 public static class GameBoot
 {
-    /// <summary>Points the platform at the data directory and applies the developer switches.</summary>
-    public static void PreparePlatform(HostOptions o, bool openLogFile = true)
+    /// <summary>Boots the game in the running scene from the options; with <paramref name="ephemeral"/> nothing is kept
+    /// on disk (preferences and analytics in memory, no log file) and the memory sink is returned.</summary>
+    public static MemoryAnalyticsSink Boot(GameOptions o, bool openLogFile = true, bool ephemeral = false)
     {
-        Platform.ForceOffline = o.Offline;
-        Platform.Version = BuildSettings.Version;
-        Platform.UseDataDirectory(o.DataDir ?? Platform.DefaultDataDir(), openLogFile);
-        Analytics.Sink = new FileAnalyticsSink(Path.Combine(Platform.PersistentDataPath, "analytics.jsonl"));
-        if (o.Level is int n)
-        {
-            if (n < 1) Log.Warning($"--level {n} is not a level number (they start at 1); ignored.");
-            else Platform.Prefs.SetInt("CurrentLevel", n - 1);
-        }
+        var sink = PreparePlatform(o, openLogFile, ephemeral);
+        CreateStartScene();
+        return sink;
     }
 
-    /// <summary>A platform that keeps nothing: preferences in memory, analytics in memory, no log file (tools and benchmarks).</summary>
-    public static MemoryAnalyticsSink PrepareEphemeral(int? levelNumber = null, bool offline = false)
+    /// <summary>Points the platform at the data directory (or at memory) and applies the switches.</summary>
+    public static MemoryAnalyticsSink PreparePlatform(GameOptions o, bool openLogFile = true, bool ephemeral = false)
     {
-        Platform.ForceOffline = offline;
+        Platform.AppFolder = GameOptions.DataFolder;
+        Platform.ForceOffline = o.Offline;
         Platform.Version = BuildSettings.Version;
-        Platform.Prefs = new PreferenceStore(null);
-        var sink = new MemoryAnalyticsSink();
-        Analytics.Sink = sink;
-        if (levelNumber is int n && n >= 1) Platform.Prefs.SetInt("CurrentLevel", n - 1);
+        MemoryAnalyticsSink sink = null;
+        if (ephemeral)
+        {
+            Platform.Prefs = new PreferenceStore(null);
+            Analytics.Sink = sink = new MemoryAnalyticsSink();
+        }
+        else
+        {
+            Platform.UseDataDirectory(o.DataDir ?? Platform.DefaultDataDir(), openLogFile);
+            Analytics.Sink = new FileAnalyticsSink(Path.Combine(Platform.PersistentDataPath, "analytics.jsonl"));
+        }
+        // A level asked for on the command line is played this session only; the stored progress stays.
+        Vorn_PlayerData.SessionLevel = o.Level is int n && n >= 1 ? n - 1 : null;
+        if (o.RemoteConfig != null) BuildSettings.RemoteConfigSource = o.RemoteConfig;
+        // The ad switches replace the network's settings only when given (tests set them up themselves).
+        if (o.AdsInstant || o.AdsFail || o.AdsFailShow)
+        {
+            var ads = o.AdsInstant ? AdNetworkSettings.Instant() : new AdNetworkSettings();
+            ads.FailLoads = o.AdsFail;
+            ads.FailDisplay = o.AdsFailShow;
+            AdNetwork.DefaultSettings = ads;
+        }
         return sink;
     }
 
@@ -35,6 +50,7 @@ public static class GameBoot
     public static void CreateStartScene()
     {
         DataManager.WarmUp();
+        GameLayers.Register();
         GameContent.Register();
         var cam = new GameObject("Main Camera");
         cam.AddComponent<Camera>();

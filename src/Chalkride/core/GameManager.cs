@@ -18,15 +18,15 @@ public class GameManager : Component
     private GameObject Grid;
 
     /// <summary>Set by the template that makes the level controller.</summary>
-    internal void Configure(Template environment, Template[] levels) { TileEnvironment = environment; ListLevelMap = levels; }
-    internal void SetLevels(Template[] levels) => ListLevelMap = levels;
-    internal GameObject CurrentMapObject => CurrentMap;
-    internal Vector3 StartPosition => InitialPos;
-    internal ObjectPooling PoolObject => Pool;
+    public void Configure(Template environment, Template[] levels) { TileEnvironment = environment; ListLevelMap = levels; }
+    public void SetLevels(Template[] levels) => ListLevelMap = levels;
+    public GameObject CurrentMapObject => CurrentMap;
+    public Vector3 StartPosition => InitialPos;
+    public ObjectPooling PoolObject => Pool;
 
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Grid = Instantiate(TileEnvironment);
         Init();

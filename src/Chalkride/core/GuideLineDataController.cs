@@ -11,7 +11,7 @@ public class GuideLineDataController : Component
     private LineRenderer lineRenderer;
     private int Level;
 
-    internal void Setup(GuideLineConfig config, BezierSpline curve, LineRenderer line, int level)
+    public void Setup(GuideLineConfig config, BezierSpline curve, LineRenderer line, int level)
     {
         guideLineConfig = config; bgCurve = curve; lineRenderer = line; Level = level;
     }

@@ -8,8 +8,8 @@ public class ListBackground : Component
     public Sprite[] listBackground = Array.Empty<Sprite>();
     private SpriteRenderer BackGround;
 
-    internal void SetRenderer(SpriteRenderer r) => BackGround = r;
-    internal SpriteRenderer Renderer => BackGround;
+    public void SetRenderer(SpriteRenderer r) => BackGround = r;
+    public SpriteRenderer Renderer => BackGround;
 
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
 

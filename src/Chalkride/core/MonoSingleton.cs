@@ -41,7 +41,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
     }
 
     /// <summary>The creation hook: registers the one instance and removes duplicates.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (m_Instance == null) m_Instance = (T)this;
         else if (m_Instance != this)
@@ -60,5 +60,5 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
     /// <summary>One-time set-up; called once per class, on the one instance.</summary>
     public virtual void Init() { }
 
-    protected internal override void OnApplicationQuit() { m_Instance = null; }
+    protected override void OnApplicationQuit() { m_Instance = null; }
 }

@@ -33,7 +33,7 @@ public class ObjectPooling : Component
     /// <summary>Every copy made for the stock, in the order made.</summary>
     public IReadOnlyList<GameObject> PooledObjects => pooledObjects;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (s_instance == null) s_instance = this;
         pooledObjects = new List<GameObject>();

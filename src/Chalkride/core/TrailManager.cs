@@ -9,8 +9,8 @@ public class TrailManager : Component
     private Template[] InitialList = Array.Empty<Template>();
 
     /// <summary>Set by the template that makes the trail holder.</summary>
-    internal void SetTemplates(Template[] list) => InitialList = list;
-    internal int Count => InitialList.Length;
+    public void SetTemplates(Template[] list) => InitialList = list;
+    public int Count => InitialList.Length;
 
     public void SetPSbyId(int id, Transform parent)
     {

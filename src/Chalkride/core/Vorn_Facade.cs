@@ -22,7 +22,7 @@ public partial class Vorn_Facade : Component
 
     public static Vorn_Facade instance => s_instance;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (s_instance != null)
         {
@@ -37,7 +37,7 @@ public partial class Vorn_Facade : Component
         guideLineConfig = Vorn_Utils.ResourcesLoad<GuideLineConfig>("GuideLineConfig");
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (s_instance != this) return;
         StartCoroutine(StartRoutine());
@@ -95,7 +95,7 @@ public partial class Vorn_Facade : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Platform.InternetReachability == NetworkReachability.NotReachable && UIManager != null)
             UIManager.PopupNoInternet?.ShowPopup(true);

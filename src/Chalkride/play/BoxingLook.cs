@@ -13,7 +13,7 @@ public class BoxingLook : Component
 
     public void Punch() => _t = 0;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_t < 0) return;
         _t += Time.DeltaTime;

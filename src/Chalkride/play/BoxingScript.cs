@@ -9,7 +9,7 @@ public class BoxingScript : Component
     public LevelEvent eventButton;
     public LevelEvent eventBoxing;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.Tag != "car") return;
         var car = other.GameObject.GetComponent<CarController>();

@@ -7,7 +7,7 @@ public class CDRotate : Component
 {
     public int R;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Transform.LocalRotationZ += R * 20f * Time.DeltaTime;
     }

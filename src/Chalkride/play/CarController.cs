@@ -29,9 +29,9 @@ public class CarController : Component
     public Material matBackW;
 
     /// <summary>How many times this car has exploded (for tests and the bench).</summary>
-    internal int Explosions;
+    public int Explosions;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         (initialPosBackWheel, initialPosFrontWheel) = CarMechanics.WheelHome(R2Back, R2Front);
         matCar = sprCar.Material;
@@ -43,7 +43,7 @@ public class CarController : Component
         Delay.Call(1f, () => { if (!self.GameObject.Destroyed && self.GameObject.ActiveInHierarchy) self.StartCoroutine(self.Appearing()); });
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Space)) StartCoroutine(Appearing());
     }
@@ -82,7 +82,7 @@ public class CarController : Component
 
     public void ResetPosWheels() => CarMechanics.ResetWheels(R2Front, initialPosFrontWheel, R2Back, initialPosBackWheel);
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         // A wreck cannot win: its hidden body still has its shape and may roll onto the flag after the loss.
         if (other.Tag == "flag" && !isOpponent && isOneTime && Explosions == 0)

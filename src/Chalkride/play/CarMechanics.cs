@@ -4,7 +4,7 @@ using Chalkride.Engine;
 namespace Chalkride;
 
 /// <summary>What the player's car and the opponents do alike: switch the drive, and blow apart.</summary>
-internal static class CarMechanics
+public static class CarMechanics
 {
     /// <summary>Motors on at <paramref name="speed"/> with unlimited torque, or off with both wheels stopped (back first).</summary>
     public static void SetDrive(bool on, float speed, WheelJoint2D front, WheelJoint2D back, ref JointMotor2D frontMotor, ref JointMotor2D backMotor, Rigidbody2D r2Front, Rigidbody2D r2Back)

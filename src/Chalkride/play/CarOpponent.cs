@@ -17,9 +17,9 @@ public class CarOpponent : Component
     public Vector2 initialPosBackWheel;
     public ParticleSystem ExplodePs;
 
-    internal int Explosions;
+    public int Explosions;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         (initialPosBackWheel, initialPosFrontWheel) = CarMechanics.WheelHome(R2Back, R2Front);
     }
@@ -29,7 +29,7 @@ public class CarOpponent : Component
 
     public void ResetPosWheels() => CarMechanics.ResetWheels(R2Front, initialPosFrontWheel, R2Back, initialPosBackWheel);
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.Tag != "boom") return;
         other.GameObject.SetActive(false);

@@ -7,12 +7,12 @@ public class CarPartRelay : Component
 {
     public Component car;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (car == null || car.IsRemoved || !car.IsActiveAndEnabled) return;
         // A wheel flung loose by an explosion is no longer part of the car: rolling onto the flag must not win
         // the lost attempt, nor a bomb blow the wreck up (and restart the level) a second time.
         if (car is CarController { Explosions: > 0 } || car is CarOpponent { Explosions: > 0 }) return;
-        car.OnTriggerEnter2D(other);
+        car.SendTriggerEnter2D(other);
     }
 }

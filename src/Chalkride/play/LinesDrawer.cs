@@ -36,12 +36,12 @@ public class LinesDrawer : Component
 
     public Line CurrentLine { get => currentLine; set => currentLine = value; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         cam = Camera.Main;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.PointerWentDown) BeginDraw();
         if (currentLine != null && !currentLine.GameObject.Destroyed && !currentLine.IsRemoved) Draw();

@@ -8,7 +8,7 @@ public class buttonWall : Component
     public LevelEvent eventButtonRed;
     public LevelEvent eventWall;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (other.Tag != "car") return;
         eventButtonRed?.Invoke();

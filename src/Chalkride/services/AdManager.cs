@@ -14,12 +14,12 @@ public partial class AdManager : MonoSingleton<AdManager>
     // The network of the run, taken once so that every call and handler talks to the same one.
     private IAdNetwork sdk;
 
-    internal int RetryAttempts => retryAttemptReward;
-    internal Action<bool> StoredCallback => isRewarded;
+    public int RetryAttempts => retryAttemptReward;
+    public Action<bool> StoredCallback => isRewarded;
 
     private IAdNetwork Sdk => sdk ??= AdNetwork.Current;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Sdk.Initialized += () =>
         {

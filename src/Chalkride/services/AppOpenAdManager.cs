@@ -21,11 +21,11 @@ public class AppOpenAdManager
     public static AppOpenAdManager Instance => instance ??= new AppOpenAdManager();
 
     /// <summary>The clock the four-hour rule reads; tests move it.</summary>
-    internal Func<DateTime> utcNow = () => DateTime.UtcNow;
+    public Func<DateTime> utcNow = () => DateTime.UtcNow;
 
-    internal bool HasAd => ad != null;
-    internal bool IsShowingAd => isShowingAd;
-    internal DateTime LoadTime => loadTime;
+    public bool HasAd => ad != null;
+    public bool IsShowingAd => isShowingAd;
+    public DateTime LoadTime => loadTime;
 
     private bool IsAdAvailable => ad != null && (utcNow() - loadTime).TotalHours < 4.0;
 

@@ -9,8 +9,8 @@ public partial class Vorn_Facade
     private const float FirstFetchRetry = 1f, LongestFetchRetry = 60f;
     private int fetchRetryAttempt;
 
-    internal int remoteAppliedThreadId;
-    internal long remoteAppliedFrame = -1;
+    public int remoteAppliedThreadId;
+    public long remoteAppliedFrame = -1;
 
     private RemoteConfigService RemoteConfig => (RemoteConfigService)remoteConfigInstance;
 

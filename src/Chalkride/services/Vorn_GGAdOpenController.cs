@@ -12,12 +12,12 @@ public class Vorn_GGAdOpenController : Component
         Scene.SceneCreated += _ => isBlockGoogleOpenAdsOnce = false;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         AppOpenAdManager.Instance.LoadAd();
     }
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused) return;
         if (!isBlockGoogleOpenAdsOnce) AppOpenAdManager.Instance.ShowAdIfAvailable();

@@ -5,7 +5,7 @@ namespace Chalkride;
 /// <summary>Registers with the push service at start-up.</summary>
 public class Vorn_OneSignal : Component
 {
-    protected internal override void Start()
+    protected override void Start()
     {
         var push = PushService.Current;
         push.Initialize(BuildSettings.PushAppId);

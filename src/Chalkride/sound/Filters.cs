@@ -1,7 +1,7 @@
 namespace Chalkride;
 
 /// <summary>One-pole low-pass; the high-pass is what the low-pass leaves out.</summary>
-internal struct OnePole
+public struct OnePole
 {
     private float _a, _y;
 
@@ -13,7 +13,7 @@ internal struct OnePole
 }
 
 /// <summary>Two-pole band-pass (constant peak gain).</summary>
-internal struct BandPass
+public struct BandPass
 {
     private float _b0, _b2, _a1, _a2, _x1, _x2, _y1, _y2;
 

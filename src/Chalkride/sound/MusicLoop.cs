@@ -7,7 +7,7 @@ namespace Chalkride;
 /// Every note is written into the buffer modulo its length, so tails that run past the end sound at the
 /// start: the loop is one circular piece of sound and its seam is as smooth as any other moment.
 /// </summary>
-internal static class MusicLoop
+public static class MusicLoop
 {
     public const int Bars = 16;
     public const double Bpm = 120;

@@ -1,7 +1,7 @@
 namespace Chalkride;
 
 /// <summary>White noise from a fixed seed (xorshift), so every run makes the same sounds.</summary>
-internal struct Noise
+public struct Noise
 {
     private uint _state;
 

@@ -6,7 +6,7 @@ namespace Chalkride;
 /// The game's sounds, made once per process: the effects at first use (a few tens of milliseconds), the music on a
 /// worker thread so that start-up does not wait for it. The output is the same on every run.
 /// </summary>
-internal static class SoundBank
+public static class SoundBank
 {
     private static readonly Lazy<(SoundType type, AudioClip clip)[]> s_effects = new(MakeEffects);
     private static readonly Lazy<AudioClip> s_music = new(() => AudioClip.Generate("music", Synth.SampleRate, MusicLoop.Render));

@@ -3,7 +3,7 @@ using static Chalkride.Synth;
 namespace Chalkride;
 
 /// <summary>The effects, synthesised from fixed seeds: short, soft at the edges, loudness matched by ear to their role.</summary>
-internal static class SoundEffects
+public static class SoundEffects
 {
     /// <summary>A soft button click: a falling blip with a little body.</summary>
     public static float[] Click()

@@ -6,14 +6,9 @@ namespace Chalkride;
 /// <summary>The export-sounds command: writes every effect and the music loop as WAV files to listen to.</summary>
 public static class SoundExport
 {
-    public static int Run(HostOptions o)
+    public static int Run(string folder)
     {
-        if (o.Rest.Count < 2)
-        {
-            Console.Error.WriteLine("export-sounds needs a folder: dotnet run --project src/Chalkride -- export-sounds DIR");
-            return 2;
-        }
-        string dir = Path.GetFullPath(o.Rest[1]);
+        string dir = Path.GetFullPath(folder);
         var watch = Stopwatch.StartNew();
         var clips = SoundBank.Effects.Select(e => e.clip).Append(SoundBank.Music).ToList();
         try

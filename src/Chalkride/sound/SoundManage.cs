@@ -18,7 +18,7 @@ public class SoundManage : MonoSingleton<SoundManage>
         soundAudioClips ??= Vorn_Utils.ResourcesLoad<SoundAudioClip[]>(SoundContent.EffectTableName) ?? Array.Empty<SoundAudioClip>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The player record is made by the facade at creation; without a facade (a bare scene) read the same keys.
         var data = Vorn_Facade.instance?.playerData;

@@ -1,7 +1,7 @@
 namespace Chalkride;
 
 /// <summary>Small building blocks for the game's synthesised sounds: table sine, noise, filters, level tools.</summary>
-internal static class Synth
+public static class Synth
 {
     public const int SampleRate = 44100;
 

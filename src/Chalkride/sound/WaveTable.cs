@@ -1,7 +1,7 @@
 namespace Chalkride;
 
 /// <summary>One cycle of a waveform with the harmonics summed once, so that a sample costs one table read.</summary>
-internal sealed class WaveTable
+public sealed class WaveTable
 {
     private const int Size = 2048;
     private readonly float[] _wave = new float[Size + 1];

@@ -20,11 +20,19 @@ public class Vorn_PlayerData : Component
 
     private static PreferenceStore Store => Platform.Prefs;
 
+    /// <summary>A level index played this session only (the developer's --level): play starts there, and moving on
+    /// from it changes this value, never the stored progress.</summary>
+    public static int? SessionLevel { get; set; }
+
     public string BundleVersion { get => m_BundleVersion; set { m_BundleVersion = value; Store.SetString("BundleVersion", value); } }
     public int IdChosenCar { get => m_IdChosenCar; set { m_IdChosenCar = value; Store.SetInt("IdChosenCar", value); } }
     public int IdChosenSkin { get => m_IdChosenSkin; set { m_IdChosenSkin = value; Store.SetInt("IdChosenSkin", value); } }
     public int Coin { get => m_coin; set { m_coin = value; Store.SetInt("Coin", value); } }
-    public int CurrentLevel { get => m_CurrentLevel; set { m_CurrentLevel = value; Store.SetInt("CurrentLevel", value); } }
+    public int CurrentLevel
+    {
+        get => m_CurrentLevel;
+        set { m_CurrentLevel = value; if (SessionLevel != null) SessionLevel = value; else Store.SetInt("CurrentLevel", value); }
+    }
     public int SoundState { get => m_SoundState; set { m_SoundState = value; Store.SetInt("SoundState", value); } }
     public int MusicState { get => m_MusicState; set { m_MusicState = value; Store.SetInt("MusicState", value); } }
     public int VibrateState { get => m_VibrateState; set { m_VibrateState = value; Store.SetInt("VibrateState", value); } }
@@ -34,14 +42,14 @@ public class Vorn_PlayerData : Component
     public int numberMap { get => m_numberMap; set { m_numberMap = value; Store.SetInt("numberMap", value); } }
 
     /// <summary>The creation hook: loads every value once.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Store.HasKey("BundleVersion")) Store.SetString("BundleVersion", Platform.Version);
         m_BundleVersion = Store.GetString("BundleVersion", "");
         m_IdChosenCar = Store.GetInt("IdChosenCar", 0);
         m_IdChosenSkin = Store.GetInt("IdChosenSkin", 0);
         m_coin = Store.GetInt("Coin", 0);
-        m_CurrentLevel = Store.GetInt("CurrentLevel", 0);
+        m_CurrentLevel = SessionLevel ?? Store.GetInt("CurrentLevel", 0);
         m_SoundState = Store.GetInt("SoundState", 1);
         m_MusicState = Store.GetInt("MusicState", 1);
         m_VibrateState = Store.GetInt("VibrateState", 1);

@@ -14,9 +14,9 @@ public class CarZone : Component
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
     private pfb_ChangeTheme Shop => GameObject.GetComponentInParents<pfb_ChangeTheme>() ?? Vorn_Facade.instance?.UIManager?.pfb_ChangeTheme;
 
-    protected internal override void Start() => UpdateUI();
+    protected override void Start() => UpdateUI();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Space)) ShowSpare(2);
         else if (Input.GetKeyDown(Key.A)) ShowSpare(3);

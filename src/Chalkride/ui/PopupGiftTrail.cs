@@ -7,7 +7,7 @@ public class PopupGiftTrail : UIScreen
 {
     public Image btnClose;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var canvas = GameObject.GetComponent<Canvas>();
         if (canvas != null) canvas.WorldCamera = Camera.Main;

@@ -22,7 +22,7 @@ public class pfb_ChangeTheme : UIScreen
 
     private static Vorn_Facade Facade => Vorn_Facade.instance;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var canvas = GameObject.GetComponent<Canvas>();
         if (canvas != null) canvas.WorldCamera = Camera.Main;
@@ -46,7 +46,7 @@ public class pfb_ChangeTheme : UIScreen
         UpdateUICoin();
     }
 
-    protected internal override void OnEnable() => UpdateUICoin();
+    protected override void OnEnable() => UpdateUICoin();
 
     public override void ShowPopup(bool active)
     {

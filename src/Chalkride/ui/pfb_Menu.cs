@@ -13,7 +13,7 @@ public class pfb_Menu : UIScreen
 
     private static Vorn_Facade Facade => Vorn_Facade.instance;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var canvas = GameObject.GetComponent<Canvas>();
         if (canvas != null) canvas.WorldCamera = Camera.Main;

@@ -19,7 +19,7 @@ public class pfb_Settings : UIScreen
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
     private static LinesDrawer Drawer => Vorn_Facade.instance?.gameManager?.linesDrawer;
 
-    protected internal override void Start() => UpdateUI();
+    protected override void Start() => UpdateUI();
 
     public void UpdateUI()
     {

@@ -10,7 +10,7 @@ public class pfb_TransitionWindow : UIScreen
     public float posYTop;
     public float posYBot;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         posYTop = top.LocalPosition.Y;
         posYBot = bot.LocalPosition.Y;

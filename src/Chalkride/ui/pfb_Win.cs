@@ -22,7 +22,7 @@ public class pfb_Win : UIScreen
     private bool _started;
     private Vorn_Facade Facade => Vorn_Facade.instance;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var canvas = GameObject.GetComponent<Canvas>();
         if (canvas != null) canvas.WorldCamera = Camera.Main;
@@ -36,7 +36,7 @@ public class pfb_Win : UIScreen
         if (InitialPos != null) beginPos = InitialPos.TransformPoint(InitialPos.Position);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UpdateUICoin();
         Facade?.UIManager?.pfb_Menu?.ShowPopup(false);

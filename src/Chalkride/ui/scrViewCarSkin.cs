@@ -25,15 +25,15 @@ public class scrViewCarSkin : Component
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
     private pfb_ChangeTheme Shop => GameObject.GetComponentInParents<pfb_ChangeTheme>() ?? Vorn_Facade.instance?.UIManager?.pfb_ChangeTheme;
 
-    protected internal override void Awake() => skinCarConfig = Vorn_Utils.ResourcesLoad<SkinCarConfig>("SkinCarConfig");
+    protected override void Awake() => skinCarConfig = Vorn_Utils.ResourcesLoad<SkinCarConfig>("SkinCarConfig");
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var shop = Shop;
         if (shop != null) shop.type = "car";
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         CheckingDataCarSkin();
         Init();

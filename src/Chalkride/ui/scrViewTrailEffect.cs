@@ -22,15 +22,15 @@ public class scrViewTrailEffect : Component
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
     private pfb_ChangeTheme Shop => GameObject.GetComponentInParents<pfb_ChangeTheme>() ?? Vorn_Facade.instance?.UIManager?.pfb_ChangeTheme;
 
-    protected internal override void Awake() => skinTrailConfig = Vorn_Utils.ResourcesLoad<SkinTrailsConfig>("SkinTrailConfig");
+    protected override void Awake() => skinTrailConfig = Vorn_Utils.ResourcesLoad<SkinTrailsConfig>("SkinTrailConfig");
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var shop = Shop;
         if (shop != null) shop.type = "trail";
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         CheckingDataCarSkin();
         Init();

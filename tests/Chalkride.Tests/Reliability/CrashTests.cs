@@ -13,7 +13,7 @@ public sealed class CrashTests
     public void Twenty_kills_of_the_running_game_leave_every_file_readable_and_lose_nothing()
     {
         string dir = TempDir.Make();
-        var report = new CrashTest(dir, seed: 5, gameDll: typeof(GameProgram).Assembly.Location).Run(20);
+        var report = new CrashTest(dir, seed: 5, gameDll: typeof(CrashTest).Assembly.Location).Run(20);
         _out.WriteLine(report.ToText());
 
         Assert.Equal(20, report.Kills);

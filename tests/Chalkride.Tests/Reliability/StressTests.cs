@@ -76,10 +76,10 @@ public sealed class StressTests : IDisposable
     public void The_window_resized_every_frame_for_ten_seconds()
     {
         Log.ClearRecent();
-        var o = new HostOptions { DataDir = _dir, Frames = 600 };
-        GameBoot.PreparePlatform(o, openLogFile: false);
-        using var scene = new Scene(1);
-        GameBoot.CreateStartScene();
+        var o = new GameOptions { DataDir = _dir, Seed = 1 };
+        o.Window.Frames = 600;
+        using var session = new WindowSession(o, openLogFile: false);
+        var scene = session.Scene;
         var rng = new Random(6);
         int resizes = 0;
         var times = new FrameTimes();
@@ -96,8 +96,7 @@ public sealed class StressTests : IDisposable
         WindowHost.FrameEnded += Resize;
         try
         {
-            using var host = new WindowHost(o);
-            Assert.Equal(0, host.Run(scene));
+            Assert.Equal(0, session.Run());
         }
         finally { WindowHost.FrameEnded -= Resize; }
         _out.WriteLine($"{resizes} resizes; whole frames (drawing included): {times.Summary()}");

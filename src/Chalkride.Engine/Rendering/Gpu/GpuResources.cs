@@ -7,7 +7,7 @@ namespace Chalkride.Engine;
 /// Everything the renderer keeps on the GPU: baked sprite textures, shaders, the line and particle
 /// textures, fonts. Made on first use inside a window; all of it is let go when the window closes.
 /// </summary>
-internal static class GpuResources
+public static class GpuResources
 {
     private static readonly List<Sprite> s_baked = new();
     private static readonly List<Texture2D> s_textures = new();
@@ -71,7 +71,7 @@ internal static class GpuResources
         return (new Vector2(x0 / (float)w, 1 - (y1 + 1) / (float)h), new Vector2((x1 + 1) / (float)w, 1 - y0 / (float)h));
     }
 
-    internal static bool AllOpaque(byte[] rgba)
+    public static bool AllOpaque(byte[] rgba)
     {
         for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
         return rgba.Length > 0;

@@ -218,7 +218,7 @@ public static partial class Art
         c.StrokePolyline(pts, 0.05f, col);
     }
 
-    internal static Vector2[] Star5(Vector2 p, float r)
+    public static Vector2[] Star5(Vector2 p, float r)
     {
         var pts = new Vector2[10];
         for (int k = 0; k < 10; k++)

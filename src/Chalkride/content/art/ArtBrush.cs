@@ -4,7 +4,7 @@ using Chalkride.Engine;
 namespace Chalkride;
 
 /// <summary>Painting habits shared by the art: outlined shapes, a soft shine, and the final chalky grain.</summary>
-internal static class ArtBrush
+public static class ArtBrush
 {
     /// <summary>Fills a path and draws its outline on top.</summary>
     public static void Outlined(VectorCanvas c, VectorPath p, Paint fill, float outline, Color ink)

@@ -41,8 +41,8 @@ public static class ArtEffects
         smoke.Drag = 1.2f;
         smoke.EmitterRadius = 0.3f;
         smoke.LifetimeVariation = 0.3f;
-        foreach (var ps in new[] { flash, debris, sparks, smoke }) ps.SortingOrder = SortingOrders.Effects;
-        smoke.SortingOrder = SortingOrders.Effects - 1;
+        foreach (var ps in new[] { flash, debris, sparks, smoke }) ps.SortingOrder = DrawOrder.Effects;
+        smoke.SortingOrder = DrawOrder.Effects - 1;
         return flash;
     }
 

@@ -182,17 +182,17 @@ public class BodyTests
         try
         {
             var ground = PhysicsSamples.Ground(new Vector2(0, -1), new Vector2(10, 1));
-            ground.Layer = Layers.Prop;
+            ground.Layer = GameLayers.Prop;
             var falling = Ball(new Vector2(-2, 0));
             var passing = Ball(new Vector2(2, 0));
-            passing.GameObject.Layer = Layers.Car;
+            passing.GameObject.Layer = GameLayers.Car;
             scene.Frame(Frame);
             // Fixtures built before the change follow it too.
-            Physics2D.SetLayerCollision(Layers.Prop, Layers.Car, false);
+            Physics2D.SetLayerCollision(GameLayers.Prop, GameLayers.Car, false);
             Run(scene, 1f);
             Assert.True(falling.Position.Y > -0.5f);
             Assert.True(passing.Position.Y < -2f);
-            Assert.False(Physics2D.GetLayerCollision(Layers.Car, Layers.Prop));
+            Assert.False(Physics2D.GetLayerCollision(GameLayers.Car, GameLayers.Prop));
         }
         finally { Physics2D.ResetLayerCollisions(); }
     }

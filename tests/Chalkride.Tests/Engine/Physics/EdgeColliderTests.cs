@@ -11,7 +11,7 @@ public class EdgeColliderTests
     public void Growing_a_stroke_point_by_point_builds_only_the_new_segment()
     {
         using var scene = new Scene(1);
-        var go = new GameObject("Line") { Layer = Layers.Line };
+        var go = new GameObject("Line") { Layer = GameLayers.Line };
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyType = RigidbodyType2D.Kinematic;
         var edge = go.AddComponent<EdgeCollider2D>();
@@ -32,7 +32,7 @@ public class EdgeColliderTests
         Assert.All(createdPerPoint.Skip(1), n => Assert.Equal(2, n));
         Assert.Equal(1000 + 999, scene.Physics.FixtureCount);
         var last = new Vector2(points[^1].X - 0.1f, 0.5f * MathF.Sin(999.5f * 0.05f) + 1f);
-        Assert.Equal(edge, Physics2D.Raycast(last, -Vector2.UnitY, 2f, 1 << Layers.Line).Collider is EdgeCollider2D e ? e : null);
+        Assert.Equal(edge, Physics2D.Raycast(last, -Vector2.UnitY, 2f, 1 << GameLayers.Line).Collider is EdgeCollider2D e ? e : null);
 
         // A list that does not extend the old one is built anew.
         long rebuiltFrom = scene.Physics.FixturesCreated;

@@ -32,7 +32,7 @@ internal static class PhysicsTestKit
 
     public static Vector2 XY(this Transform t) => new(t.Position.X, t.Position.Y);
 
-    public static GameObject Zone(Vector2 center, Vector2 size, int layer = Layers.CantDrawOver, string tag = "Untagged")
+    public static GameObject Zone(Vector2 center, Vector2 size, int layer = GameLayers.CantDrawOver, string tag = "Untagged")
     {
         var go = PhysicsSamples.Ground(center, size, name: "Zone");
         go.Layer = layer;

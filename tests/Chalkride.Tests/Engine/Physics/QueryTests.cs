@@ -7,7 +7,7 @@ namespace Chalkride.Tests.Physics;
 
 public class QueryTests
 {
-    private const int NoDraw = 1 << Layers.CantDrawOver;
+    private const int NoDraw = 1 << GameLayers.CantDrawOver;
     private const int Ground = 1 << Layers.Default;
 
     // A no-draw zone (a trigger on "CantDrawOver") at x 0..2 and a wall at x 4..5, both from y -1 to 1.

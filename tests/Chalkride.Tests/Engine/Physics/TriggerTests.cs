@@ -11,7 +11,7 @@ public class TriggerTests
     {
         public readonly List<Collider2D> Heard = new();
         public Action<Recorder, Collider2D> React;
-        protected internal override void OnTriggerEnter2D(Collider2D other)
+        protected override void OnTriggerEnter2D(Collider2D other)
         {
             Heard.Add(other);
             React?.Invoke(this, other);

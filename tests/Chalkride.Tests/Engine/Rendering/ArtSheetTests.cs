@@ -38,7 +38,7 @@ public class ArtSheetTests
             Camera.Transform.LocalPosition = new Vector3(center, 0);
         }
 
-        public SpriteRenderer Put(Sprite s, float x, float y, int order = SortingOrders.Props, float rot = 0, float scale = 1, bool check = true)
+        public SpriteRenderer Put(Sprite s, float x, float y, int order = DrawOrder.Props, float rot = 0, float scale = 1, bool check = true)
         {
             var go = new GameObject(s.Name);
             go.Transform.LocalPosition = new Vector3(x, y, 0);
@@ -132,17 +132,17 @@ public class ArtSheetTests
     public void Every_piece_on_one_sheet()
     {
         using var s = new Sheet(Slate);
-        s.Put(Art.Flag, -4.2f, 6.6f, SortingOrders.Flag); s.Label("flag", -3.6f, 6.2f);
+        s.Put(Art.Flag, -4.2f, 6.6f, DrawOrder.Flag); s.Label("flag", -3.6f, 6.2f);
         s.Put(Art.Coin, -1.4f, 8.0f); s.Label("coin", -1.4f, 7.3f);
-        s.Put(Art.Saw, 1.1f, 8.0f, SortingOrders.Hazards); s.Label("saw", 1.1f, 7.0f);
-        s.Put(Art.Bomb, 3.8f, 8.0f, SortingOrders.Hazards); s.Label("bomb", 3.8f, 7.0f);
-        s.Put(Art.Spikes, -0.2f, 5.4f, SortingOrders.Hazards); s.Put(Art.SpikeStrip(1f), 3.4f, 5.4f, SortingOrders.Hazards); s.Label("spikes", 1.6f, 4.8f);
-        s.Put(Art.Block(3f, 1f), -3.6f, 3.0f, SortingOrders.Ground); s.Label("ground", -3.6f, 2.1f);
+        s.Put(Art.Saw, 1.1f, 8.0f, DrawOrder.Hazards); s.Label("saw", 1.1f, 7.0f);
+        s.Put(Art.Bomb, 3.8f, 8.0f, DrawOrder.Hazards); s.Label("bomb", 3.8f, 7.0f);
+        s.Put(Art.Spikes, -0.2f, 5.4f, DrawOrder.Hazards); s.Put(Art.SpikeStrip(1f), 3.4f, 5.4f, DrawOrder.Hazards); s.Label("spikes", 1.6f, 4.8f);
+        s.Put(Art.Block(3f, 1f), -3.6f, 3.0f, DrawOrder.Ground); s.Label("ground", -3.6f, 2.1f);
         s.Put(Art.Block(1f, 1f, BlockStyle.Dynamic), -0.7f, 3.0f); s.Label("crate", -0.7f, 2.1f);
         s.Put(Art.Block(3f, 0.3f, BlockStyle.Dynamic), 2.9f, 3.3f); s.Label("plank", 2.9f, 2.7f);
-        s.Put(Art.NoDrawZone(new Vector2(2.6f, 1.6f)), -3.6f, 0.1f, SortingOrders.NoDrawZone); s.Label("no draw", -3.6f, -1.0f);
-        s.Put(Art.NoDrawHatch, -0.8f, 0.1f, SortingOrders.NoDrawZone);
-        s.Put(Art.BoxingBase, 1.0f, 0.1f); s.Put(Art.BoxingSpring, 1.25f, 0.1f, SortingOrders.Props - 1); s.Put(Art.BoxingGlove, 2.25f, 0.1f);
+        s.Put(Art.NoDrawZone(new Vector2(2.6f, 1.6f)), -3.6f, 0.1f, DrawOrder.NoDrawZone); s.Label("no draw", -3.6f, -1.0f);
+        s.Put(Art.NoDrawHatch, -0.8f, 0.1f, DrawOrder.NoDrawZone);
+        s.Put(Art.BoxingBase, 1.0f, 0.1f); s.Put(Art.BoxingSpring, 1.25f, 0.1f, DrawOrder.Props - 1); s.Put(Art.BoxingGlove, 2.25f, 0.1f);
         s.Label("boxing glove", 2.2f, -0.7f);
         s.Put(Art.WallButton, -4.0f, -3.2f); s.Put(Art.WallButtonPressed, -2.8f, -3.2f); s.Label("button", -3.4f, -3.6f);
         s.Put(Art.Disc, 0.5f, -2.8f, rot: 20); s.Label("disc", 0.5f, -4.2f);
@@ -150,9 +150,9 @@ public class ArtSheetTests
         for (int k = 0; k < SheetCars; k++)
         {
             float x = -3.6f + k * 3.6f, y = -7.2f;
-            s.Put(Art.CarBody(k), x, y, SortingOrders.CarBody);
-            s.Put(Art.Wheel(k), x + Art.FrontWheelOffset.X, y + Art.FrontWheelOffset.Y, SortingOrders.CarWheel, check: false);
-            s.Put(Art.Wheel(k), x + Art.BackWheelOffset.X, y + Art.BackWheelOffset.Y, SortingOrders.CarWheel, rot: 40, check: false);
+            s.Put(Art.CarBody(k), x, y, DrawOrder.CarBody);
+            s.Put(Art.Wheel(k), x + Art.FrontWheelOffset.X, y + Art.FrontWheelOffset.Y, DrawOrder.CarWheel, check: false);
+            s.Put(Art.Wheel(k), x + Art.BackWheelOffset.X, y + Art.BackWheelOffset.Y, DrawOrder.CarWheel, rot: 40, check: false);
             s.Label("car " + k, x, y - 0.9f);
         }
         s.Label("Chalkride art", 0, 9.3f, 0.5f, Color.FromHex(0xffe27a));
@@ -185,10 +185,10 @@ public class ArtSheetTests
         for (int k = 0; k < SheetCars; k++)
         {
             float y = 2.2f - k * 2.2f;
-            s.Put(Art.CarBody(k), -0.9f, y, SortingOrders.CarBody);
-            s.Put(Art.Wheel(k), -0.9f + Art.FrontWheelOffset.X, y + Art.FrontWheelOffset.Y, SortingOrders.CarWheel, check: false);
-            s.Put(Art.Wheel(k), -0.9f + Art.BackWheelOffset.X, y + Art.BackWheelOffset.Y, SortingOrders.CarWheel, rot: 25, check: false);
-            s.Put(Art.Wheel(k), 1.35f, y - 0.1f, SortingOrders.CarWheel, scale: 1.5f);
+            s.Put(Art.CarBody(k), -0.9f, y, DrawOrder.CarBody);
+            s.Put(Art.Wheel(k), -0.9f + Art.FrontWheelOffset.X, y + Art.FrontWheelOffset.Y, DrawOrder.CarWheel, check: false);
+            s.Put(Art.Wheel(k), -0.9f + Art.BackWheelOffset.X, y + Art.BackWheelOffset.Y, DrawOrder.CarWheel, rot: 25, check: false);
+            s.Put(Art.Wheel(k), 1.35f, y - 0.1f, DrawOrder.CarWheel, scale: 1.5f);
         }
         string png = s.Run("art-cars.png");
         s.AssertPiecesVisible(png, bg);
@@ -262,22 +262,22 @@ public class ArtSheetTests
     private static void MockLevel(Sheet s, int background)
     {
         s.Put(Art.Background(background), 0, 0, SortingLayers.Background, check: false);
-        s.Put(Art.Block(5f, 3f), -3.125f, -8.5f, SortingOrders.Ground);
-        s.Put(Art.Block(3.5f, 4.5f), 3.875f, -7.75f, SortingOrders.Ground);
-        s.Put(Art.Block(2.75f, 1f), 0.0f, -9.5f, SortingOrders.Ground);
-        s.Put(Art.SpikeStrip(2.7f), 0.0f, -8.75f, SortingOrders.Hazards);
-        s.Put(Art.Flag, 4.2f, -5.5f, SortingOrders.Flag);
-        s.Put(Art.Saw, 2.2f, -1.5f, SortingOrders.Hazards, rot: 15);
-        s.Put(Art.NoDrawZone(new Vector2(3f, 2.2f)), -2.6f, -1.5f, SortingOrders.NoDrawZone);
-        s.Put(Art.Block(1f, 1f, BlockStyle.Dynamic), 3.4f, -5.0f, SortingOrders.Props, rot: 8);
-        s.Put(Art.Disc, -3.6f, 3.6f, SortingOrders.Props, rot: 30, scale: 0.8f);
-        s.Put(Art.Bomb, 3.0f, 4.0f, SortingOrders.Hazards);
+        s.Put(Art.Block(5f, 3f), -3.125f, -8.5f, DrawOrder.Ground);
+        s.Put(Art.Block(3.5f, 4.5f), 3.875f, -7.75f, DrawOrder.Ground);
+        s.Put(Art.Block(2.75f, 1f), 0.0f, -9.5f, DrawOrder.Ground);
+        s.Put(Art.SpikeStrip(2.7f), 0.0f, -8.75f, DrawOrder.Hazards);
+        s.Put(Art.Flag, 4.2f, -5.5f, DrawOrder.Flag);
+        s.Put(Art.Saw, 2.2f, -1.5f, DrawOrder.Hazards, rot: 15);
+        s.Put(Art.NoDrawZone(new Vector2(3f, 2.2f)), -2.6f, -1.5f, DrawOrder.NoDrawZone);
+        s.Put(Art.Block(1f, 1f, BlockStyle.Dynamic), 3.4f, -5.0f, DrawOrder.Props, rot: 8);
+        s.Put(Art.Disc, -3.6f, 3.6f, DrawOrder.Props, rot: 30, scale: 0.8f);
+        s.Put(Art.Bomb, 3.0f, 4.0f, DrawOrder.Hazards);
         s.Put(Art.Coin, 0.5f, 2.0f);
         s.Put(Art.TutorialHand, 1.5f, -6.1f, SortingLayers.Foreground).Color = Color.White.WithAlpha(0.9f);
 
         // The player's stroke, bridging the pit, drawn in its own frame.
         var stroke = new GameObject("stroke").AddComponent<LineRenderer>();
-        stroke.SortingOrder = SortingOrders.Stroke;
+        stroke.SortingOrder = DrawOrder.Stroke;
         stroke.StartWidth = stroke.EndWidth = 0.22f;
         stroke.ColorGradient = new Gradient(Color.FromHex(0xfdf6e3), Color.FromHex(0xffe28a));
         var pts = new List<Vector3>();
@@ -286,7 +286,7 @@ public class ArtSheetTests
 
         // The hint: dashed and see-through.
         var hint = new GameObject("hint").AddComponent<LineRenderer>();
-        hint.SortingOrder = SortingOrders.HintLine;
+        hint.SortingLayer = SortingLayers.Overlay; // as the game draws it: over the whole level
         hint.StartWidth = hint.EndWidth = 0.2f;
         hint.ColorGradient = new Gradient(Color.White.WithAlpha(0.6f));
         hint.SharedMaterial = new Material();
@@ -297,14 +297,14 @@ public class ArtSheetTests
         var car = new GameObject("car");
         car.Transform.LocalPosition = new Vector3(-4.6f, -6.33f, 0);
         var body = car.AddComponent<SpriteRenderer>();
-        body.Sprite = Art.CarBody(0); body.SortingOrder = SortingOrders.CarBody;
+        body.Sprite = Art.CarBody(0); body.SortingOrder = DrawOrder.CarBody;
         var wheels = new List<Transform>();
         foreach (var off in new[] { Art.FrontWheelOffset, Art.BackWheelOffset })
         {
             var w = car.AddChild("wheel");
             w.Transform.LocalPosition = new Vector3(off, 0);
             var wr = w.AddComponent<SpriteRenderer>();
-            wr.Sprite = Art.Wheel(0); wr.SortingOrder = SortingOrders.CarWheel;
+            wr.Sprite = Art.Wheel(0); wr.SortingOrder = DrawOrder.CarWheel;
             wheels.Add(w.Transform);
         }
         var trail = car.AddChild("trail");
@@ -315,7 +315,7 @@ public class ArtSheetTests
         var wreck = new GameObject("wreck");
         wreck.Transform.LocalPosition = new Vector3(-2.2f, 0.8f, 0);
         var wreckBody = wreck.AddComponent<SpriteRenderer>();
-        wreckBody.Sprite = Art.CarBody(2); wreckBody.SortingOrder = SortingOrders.CarBody;
+        wreckBody.Sprite = Art.CarBody(2); wreckBody.SortingOrder = DrawOrder.CarBody;
         wreckBody.SharedMaterial = new Material(Material.DissolveShader);
         wreckBody.Material.SetFloat("_Scale", 5f);
         wreckBody.Material.SetFloat("_Fade", 0.55f);

@@ -148,7 +148,7 @@ public class ParticleSystemTests
         var ps = Make(host, p => { p.EmissionRate = 200; p.Lifetime = 0.5f; p.Gravity = new Vector2(0, -9.8f); p.PlayOnAwake = true; });
         host.Frames(60); // reach a steady state first
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) ps.Update();
+        host.Frames(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ps.ParticleCount > 50);
     }

@@ -17,12 +17,12 @@ public class SceneRendererTests
             return r;
         }
         Add("ui", SortingLayers.UI, -5);
-        Add("car", SortingLayers.Default, SortingOrders.CarBody);
+        Add("car", SortingLayers.Default, 40);
         Add("sky", SortingLayers.Background, 0);
-        Add("wheel", SortingLayers.Default, SortingOrders.CarWheel);
-        Add("stroke", SortingLayers.Default, SortingOrders.Stroke);
-        Add("ground", SortingLayers.Default, SortingOrders.Ground);
-        Add("ground2", SortingLayers.Default, SortingOrders.Ground);
+        Add("wheel", SortingLayers.Default, 41);
+        Add("stroke", SortingLayers.Default, 50);
+        Add("ground", SortingLayers.Default, 0);
+        Add("ground2", SortingLayers.Default, 0);
         Add("off", SortingLayers.Default, 0).Enabled = false;
         Add("inactive", SortingLayers.Default, 0).GameObject.SetActive(false);
         var parent = new GameObject("hidden parent");
@@ -30,16 +30,5 @@ public class SceneRendererTests
         parent.SetActive(false);
         var names = SceneRenderer.DrawOrder(host.Scene).Select(r => r.Name).ToArray();
         Assert.Equal(new[] { "sky", "ground", "ground2", "car", "wheel", "stroke", "ui" }, names);
-    }
-
-    [Fact]
-    public void Level_pieces_stack_in_the_order_players_expect()
-    {
-        // Trails behind cars, wheels on the car, strokes over props, the hint over strokes, effects on top.
-        Assert.True(SortingOrders.Ground < SortingOrders.Props);
-        Assert.True(SortingOrders.Trail < SortingOrders.CarBody && SortingOrders.CarBody < SortingOrders.CarWheel);
-        Assert.True(SortingOrders.Props < SortingOrders.Stroke && SortingOrders.Stroke < SortingOrders.HintLine);
-        Assert.True(SortingOrders.HintLine < SortingOrders.Effects);
-        Assert.True(SortingLayers.Background < SortingLayers.Default && SortingLayers.Foreground < SortingLayers.UI && SortingLayers.UI < SortingLayers.Overlay);
     }
 }

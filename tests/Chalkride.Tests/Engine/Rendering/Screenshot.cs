@@ -46,5 +46,5 @@ internal sealed class FrameScript : Component
 {
     public Action<int> Step;
     private int _frame;
-    protected internal override void Update() => Step?.Invoke(_frame++);
+    protected override void Update() => Step?.Invoke(_frame++);
 }

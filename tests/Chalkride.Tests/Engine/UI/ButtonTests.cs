@@ -73,7 +73,7 @@ public class ButtonTests
     private sealed class PointerProbe : Component
     {
         public int Downs;
-        protected internal override void Update() { if (Input.PointerWentDown) Downs++; }
+        protected override void Update() { if (Input.PointerWentDown) Downs++; }
     }
 
     [Fact]

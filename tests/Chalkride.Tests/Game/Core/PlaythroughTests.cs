@@ -11,7 +11,7 @@ public class PlaythroughTests
     {
         var gm = Vorn_Facade.instance.gameManager;
         var flag = gm.CurrentMapObject.GetComponentsInChildren<Collider2D>().First(c => c.Tag == "flag");
-        gm.carController.OnTriggerEnter2D(flag);
+        gm.carController.SendTriggerEnter2D(flag);
     }
 
     // The first five levels make a campaign small enough to follow row by row.

@@ -47,7 +47,7 @@ public class PoolAndTrailTests
         Assert.NotSame(a, b);
         Assert.Equal("car3", a.Name);
         Assert.False(a.ActiveSelf);
-        Assert.Equal(1, pool.PooledObjects.Count);
+        Assert.Single(pool.PooledObjects);
         Assert.Null(pool.InstantiateByName("nope"));
         Assert.Null(pool.GetPooledObject("nope"));
         // Stock lookup compares copy names, growth compares template names.

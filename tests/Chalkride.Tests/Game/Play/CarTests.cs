@@ -76,7 +76,7 @@ public class CarTests
         var car = a.Car;
         a.Draw(Hint(1));
         Assert.Equal(AttemptResult.Win, a.Finish().result);
-        car.OnTriggerEnter2D(Part(a, "spikes"));
+        car.SendTriggerEnter2D(Part(a, "spikes"));
         Assert.Equal(1, car.Explosions);
         a.Host.Run(1.1f);
         Assert.True(Vorn_Facade.instance.UIManager.pfb_Win.IsShown);
@@ -93,10 +93,10 @@ public class CarTests
         var (flag, spikes) = (Part(a, "flag"), Part(a, "spikes"));
         foreach (var wheel in new[] { car.R2Front, car.R2Back })
         {
-            wheel.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(flag);
-            wheel.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(spikes);
+            wheel.GameObject.GetComponent<CarPartRelay>().SendTriggerEnter2D(flag);
+            wheel.GameObject.GetComponent<CarPartRelay>().SendTriggerEnter2D(spikes);
         }
-        car.OnTriggerEnter2D(flag); // the hidden body rolling on
+        car.SendTriggerEnter2D(flag); // the hidden body rolling on
         Assert.True(car.isOneTime);
         Assert.Equal(1, car.Explosions);
         a.Host.Run(1.2f);
@@ -110,7 +110,7 @@ public class CarTests
         using var a = Level(1);
         var car = a.Car;
         a.Draw(Flick);
-        car.R2Front.GameObject.GetComponent<CarPartRelay>().OnTriggerEnter2D(Part(a, "flag"));
+        car.R2Front.GameObject.GetComponent<CarPartRelay>().SendTriggerEnter2D(Part(a, "flag"));
         Assert.False(car.isOneTime);
     }
 

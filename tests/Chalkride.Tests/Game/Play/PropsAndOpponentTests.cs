@@ -106,7 +106,7 @@ public class PropsAndOpponentTests
         Assert.False(g.Facade.gameManager.CurrentMapObject.Transform.Find("bomb").GameObject.ActiveSelf);
         Assert.DoesNotContain(g.GameEvents, n => n.StartsWith("lose"));
         // A further hazard contact explodes it again: there is no guard.
-        opp.OnTriggerEnter2D(g.Facade.gameManager.CurrentMapObject.Transform.Find("bomb").GameObject.GetComponent<Collider2D>());
+        opp.SendTriggerEnter2D(g.Facade.gameManager.CurrentMapObject.Transform.Find("bomb").GameObject.GetComponent<Collider2D>());
         Assert.Equal(2, opp.Explosions);
         Assert.False(g.Facade.UIManager.pfb_TransitionWindow.IsShown);
     }

@@ -22,15 +22,15 @@ public class WindowAudioTests
         {
             Log.ToStandardError = false;
             Log.ClearRecent();
-            var o = new HostOptions { DataDir = dir, Frames = 40 };
-            GameBoot.PreparePlatform(o, openLogFile: false);
-            using var scene = new Scene(1);
-            GameBoot.CreateStartScene();
+            var o = new GameOptions { DataDir = dir, Seed = 1 };
+            o.Window.Frames = 40;
             SoundManage sm = null;
             bool device = false;
-            using (var host = new WindowHost(o))
+            Scene scene;
+            using (var session = new WindowSession(o, openLogFile: false))
             {
-                int rc = host.Run(scene, afterFirstFrame: () =>
+                scene = session.Scene;
+                int rc = session.Run(afterFirstFrame: () =>
                 {
                     sm = SoundManage.Instance;
                     device = AudioDevice.IsReady;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The parts of the benchmark that run in a process of their own, started by <see cref="ProcessBenches"/>.</summary>
 public static class BenchChild
@@ -15,11 +15,9 @@ public static class BenchChild
         {
             case "startup":
                 // The headless start: boot the game, run its first frame, say so.
-                GameBoot.PrepareEphemeral(1);
-                using (var host = new HeadlessHost(1))
+                using (var session = new GameSession(new GameSessionOptions { Level = 1, InMemory = true }))
                 {
-                    GameBoot.CreateStartScene();
-                    host.Frame();
+                    session.Host.Frame();
                     Console.Out.WriteLine(WindowHost.FirstFrameMarker);
                     Console.Out.Flush();
                 }
@@ -41,7 +39,7 @@ public static class BenchChild
 
     private static void Print(double value) => Console.Out.WriteLine(FigurePrefix + value.ToString("R", CultureInfo.InvariantCulture));
 
-    internal static int IntArg(IReadOnlyList<string> args, string name, int fallback)
+    public static int IntArg(IReadOnlyList<string> args, string name, int fallback)
     {
         for (int i = 0; i < args.Count - 1; i++)
             if (args[i] == name && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;

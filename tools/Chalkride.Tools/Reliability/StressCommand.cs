@@ -4,12 +4,12 @@ using System.Numerics;
 using System.Text;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The stress command: each run pushes one part of the game far past play, headless, and prints its frame times.</summary>
 public static class StressCommand
 {
-    public static int Run(HostOptions o)
+    public static int Run(GameOptions o)
     {
         Log.ToStandardError = false;
         var results = new List<StressResult>();
@@ -64,11 +64,9 @@ public static class Stress
     public static HeadlessHost Boot(string dataDir, int seed, bool instantAds = true)
     {
         var old = AdNetwork.DefaultSettings;
-        AdNetwork.DefaultSettings = instantAds ? AdNetworkSettings.Instant() : new AdNetworkSettings();
-        var host = new HeadlessHost(seed);
-        GameBoot.PreparePlatform(new HostOptions { DataDir = dataDir, Seed = seed }, openLogFile: false);
-        Analytics.Sink = new MemoryAnalyticsSink();
-        GameBoot.CreateStartScene();
+        if (!instantAds) AdNetwork.DefaultSettings = new AdNetworkSettings();
+        var session = new GameSession(new GameSessionOptions { DataDir = dataDir, Seed = seed, InstantAds = instantAds });
+        var host = session.Host; // disposing the host ends the session; the data directory is the caller's
         host.Frame(); // the scene's ad network is made from the settings of this moment
         AdNetwork.DefaultSettings = old;
         return host;

@@ -1,4 +1,4 @@
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>Order statistics of samples, and the process's memory figures.</summary>
 public static class BenchStats

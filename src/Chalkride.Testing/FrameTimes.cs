@@ -1,4 +1,4 @@
-namespace Chalkride;
+namespace Chalkride.Testing;
 
 /// <summary>Frame times in a fixed histogram: recording costs no memory, so a long run does not measure itself.</summary>
 public sealed class FrameTimes

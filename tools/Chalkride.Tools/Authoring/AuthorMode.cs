@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>Developer mode: after a stroke that wins, S saves that stroke as the level's hint line.</summary>
 public class AuthorMode : Component
@@ -14,7 +14,18 @@ public class AuthorMode : Component
     /// <summary>The hint table file that is rewritten in place.</summary>
     public string TablePath;
 
-    protected internal override void Start()
+    /// <summary>Plays the level of <c>--level</c> in the window with the author mode watching the strokes.</summary>
+    public static int Run(GameOptions o)
+    {
+        if (!WindowHost.DisplayAvailable()) { Console.Error.WriteLine(o.Window.NoDisplayMessage); return 2; }
+        using var session = new WindowSession(o);
+        var author = new GameObject("AuthorMode").AddComponent<AuthorMode>();
+        author.TablePath = FindTablePath();
+        Log.Info($"Author mode for level {o.Level}; hints are written to {author.TablePath}");
+        return session.Run();
+    }
+
+    protected override void Start()
     {
         var cap = new GameObject("AuthorCapture");
         _capture = cap.AddComponent<LineRenderer>();
@@ -28,7 +39,7 @@ public class AuthorMode : Component
         _status.Text = "author mode: win the level, then press S to save the stroke as its hint";
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gm = Vorn_Facade.instance?.gameManager;
         if (gm?.linesDrawer == null) return;

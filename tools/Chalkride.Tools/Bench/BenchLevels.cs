@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The levels that exist, and the hint line of each in world coordinates.</summary>
 public static class BenchLevels

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The busy level in a real 540×960 window: update and drawing time of each frame.</summary>
 /// <remarks>

@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Text;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The crash test's child (hidden command "crashchild"): the real game, headless, on a data directory,
 /// played by a script until it is killed. It tells its parent on standard output what it stores:</summary>
@@ -27,9 +27,8 @@ public static class CrashChild
 
     public static bool ShopCanBuy => s_buy != null;
 
-    public static int Run(HostOptions o)
+    public static int Run(GameOptions o)
     {
-        if (o.DataDir == null) { Console.Error.WriteLine("crashchild needs --data-dir DIR."); return 2; }
         Log.ToStandardError = false;
         WatchParent();
         AtomicFile.WriteStarting = (path, bytes) =>
@@ -49,11 +48,10 @@ public static class CrashChild
             Say($"stored {name} {text}");
         };
 
-        AdNetwork.DefaultSettings = AdNetworkSettings.Instant();
-        using var host = new HeadlessHost(o.Seed);
-        GameBoot.PreparePlatform(o);
-        GameBoot.CreateStartScene();
-        var bot = new ScriptedPlayer(host, o.Seed);
+        using var session = new GameSession(new GameSessionOptions
+            { DataDir = o.DataDir, Seed = o.Seed, OpenLogFile = true, MemoryAnalytics = false, InstantAds = true });
+        var host = session.Host;
+        var bot = session.Player;
         if (!bot.WaitPlayable()) return Stop(bot.Failure);
 
         var data = ScriptedPlayer.Data;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>What one more point costs a long stroke compared with a short one.</summary>
 public static class StrokeBench

@@ -3,22 +3,13 @@ using System.Globalization;
 using System.Text;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The soak command: a scripted player makes many attempts in one run; what the run holds must stay flat.</summary>
 public static class SoakCommand
 {
-    public static int Run(HostOptions o)
+    public static int Run(GameOptions o, int attempts, bool keep)
     {
-        int attempts = 1000;
-        bool keep = false;
-        var rest = o.Rest.Skip(1).ToList();
-        for (int i = 0; i < rest.Count; i++)
-        {
-            if (rest[i] == "--attempts" && i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 20) { attempts = n; i++; }
-            else if (rest[i] == "--keep") keep = true;
-            else { Console.Error.WriteLine($"soak takes --attempts N (20 or more) and --keep, not '{rest[i]}'."); return 2; }
-        }
         // The player's own data is never soaked: a fresh folder unless one is named.
         string dir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "chalkride-soak-" + Guid.NewGuid().ToString("N")[..8]);
         var report = new Soak(dir, o.SeedGiven ? o.Seed : 1).Run(attempts, Console.Out);
@@ -60,12 +51,11 @@ public sealed class Soak
         var clock = Stopwatch.StartNew();
         try
         {
-            AdNetwork.DefaultSettings = AdNetworkSettings.Instant();
-            using var host = new HeadlessHost(_seed);
-            GameBoot.PreparePlatform(new HostOptions { DataDir = _dir, Seed = _seed });
+            using var session = new GameSession(new GameSessionOptions
+                { DataDir = _dir, Seed = _seed, OpenLogFile = true, MemoryAnalytics = false, InstantAds = true });
             using var analytics = Analytics.Sink as FileAnalyticsSink; // closed with the run
-            GameBoot.CreateStartScene();
-            var bot = new ScriptedPlayer(host, _seed);
+            var host = session.Host;
+            var bot = session.Player;
             var frameTimes = new FrameTimes();
             // The shop builds its lists the first time it opens: do that once before measuring, so that a
             // one-time build does not read as growth.

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>Plays every level with its hint line, a few trivial strokes and perturbed copies of the hint.</summary>
 public static class VerifyCommand

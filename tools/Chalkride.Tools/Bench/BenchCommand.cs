@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The benchmarks and the budgets the game must meet: <c>bench [--json] [--quick] [--runs N] [--only a,b]</c>.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>Benchmarks that start the game as a process of its own: start-up time, peak memory, window frames.</summary>
 public static class ProcessBenches
@@ -21,7 +21,7 @@ public static class ProcessBenches
                 ? new[] { "--frames", "1", "--report-first-frame", "--data-dir", data, "--seed", "1" }
                 : new[] { "bench", "--child", "startup" };
             var sw = Stopwatch.StartNew();
-            using var p = Start(args);
+            using var p = window ? StartGame(args) : Start(args);
             string line;
             while ((line = p.StandardOutput.ReadLine()) != null)
                 if (line.Trim() == WindowHost.FirstFrameMarker) break;
@@ -54,9 +54,13 @@ public static class ProcessBenches
         return double.NaN;
     }
 
-    private static Process Start(string[] args)
+    // Benchmark parts run in a tools process; the start-up is timed on the game's own executable.
+    private static Process Start(string[] args) => Start(ToolsExecutable(), args);
+    private static Process StartGame(string[] args) => Start(GameExecutable(), args);
+
+    private static Process Start((string file, string[] prefix) exe, string[] args)
     {
-        var (file, prefix) = GameExecutable();
+        var (file, prefix) = exe;
         var psi = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
@@ -72,12 +76,15 @@ public static class ProcessBenches
         return p;
     }
 
-    /// <summary>The game's own launcher next to its assembly, else the assembly through the dotnet host.</summary>
-    private static (string file, string[] prefix) GameExecutable()
+    private static (string file, string[] prefix) ToolsExecutable() => Launcher(typeof(ProcessBenches).Assembly.Location);
+    private static (string file, string[] prefix) GameExecutable() => Launcher(typeof(GameProgram).Assembly.Location);
+
+    /// <summary>An assembly's own launcher next to it, else the assembly through the dotnet host.</summary>
+    private static (string file, string[] prefix) Launcher(string dll)
     {
-        string dll = typeof(ProcessBenches).Assembly.Location;
         string dir = Path.GetDirectoryName(dll)!;
-        string launcher = Path.Combine(dir, OperatingSystem.IsWindows() ? "Chalkride.exe" : "Chalkride");
+        string name = Path.GetFileNameWithoutExtension(dll);
+        string launcher = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
         if (File.Exists(launcher)) return (launcher, Array.Empty<string>());
         return ("dotnet", new[] { "exec", dll });
     }

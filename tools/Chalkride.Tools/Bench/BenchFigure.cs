@@ -1,4 +1,4 @@
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>One benchmark's figures: one value per run, summarised as the median and the worst run.</summary>
 public sealed class BenchFigure

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Testing;
 
 /// <summary>A player made of script: plays the running game through its real screens with the pointer. The soak,
 /// the crash test's child and the stress runs are built from its steps; each step returns false when the game
@@ -129,6 +129,9 @@ public sealed class ScriptedPlayer
         if (popup.IsShown) popup.ShowPopup(false);
     }
 
+    /// <summary>Taps a point of the virtual screen: down one frame, up the next.</summary>
+    public void TapScreen(Vector2 screen) { _host.PointerDown(screen); Frame(); _host.PointerUp(screen); Frame(); }
+
     /// <summary>Taps the middle of a button: down one frame, up the next.</summary>
     public void Tap(Button b)
     {
@@ -154,13 +157,61 @@ public sealed class ScriptedPlayer
         return null;
     }
 
-    /// <summary>Down on the first point, one frame per point every 0.15 m along the line, then up.</summary>
-    public void Draw(IReadOnlyList<Vector2> world)
+    /// <summary>Metres between the pointer samples of a scripted stroke (one sample a frame).</summary>
+    public const float DrawStep = 0.15f;
+
+    // The pointer, in world metres or in virtual-screen units; each call takes effect in the next frame.
+    public void PointerDown(Vector2 world) => _host.PointerDown(_host.WorldToScreen(world));
+    public void PointerMove(Vector2 world) => _host.PointerMove(_host.WorldToScreen(world));
+    public void PointerUp(Vector2 world) => _host.PointerUp(_host.WorldToScreen(world));
+    public void ScreenDown(Vector2 screen) => _host.PointerDown(screen);
+    public void ScreenMove(Vector2 screen) => _host.PointerMove(screen);
+    public void ScreenUp(Vector2 screen) => _host.PointerUp(screen);
+
+    /// <summary>Down on the first point, one frame per point every <paramref name="step"/> metres along the line, then up.</summary>
+    public void Draw(IReadOnlyList<Vector2> world, float step = DrawStep)
     {
-        var path = Autoplay.Resample(world, 0.15f);
-        _host.PointerDown(_host.WorldToScreen(path[0])); Frame();
-        for (int i = 1; i < path.Count; i++) { _host.PointerMove(_host.WorldToScreen(path[i])); Frame(); }
-        _host.PointerUp(_host.WorldToScreen(path[^1])); Frame();
+        var path = Resample(world, step);
+        PointerDown(path[0]); Frame();
+        for (int i = 1; i < path.Count; i++) { PointerMove(path[i]); Frame(); }
+        PointerUp(path[^1]); Frame();
+    }
+
+    /// <summary>Steps until the car reaches the flag, explodes, or <paramref name="maxSeconds"/> of game time pass;
+    /// the outcome and the game time it took.</summary>
+    public (AttemptResult result, float time) AwaitOutcome(float maxSeconds)
+    {
+        var car = Game.carController;
+        double start = _host.Scene.Clock.GameTime;
+        int frames = (int)MathF.Ceiling(maxSeconds / HeadlessHost.Step);
+        for (int i = 0; i < frames; i++)
+        {
+            if (!car.isOneTime) return (AttemptResult.Win, (float)(_host.Scene.Clock.GameTime - start));
+            if (car.Explosions > 0) return (AttemptResult.Lose, (float)(_host.Scene.Clock.GameTime - start));
+            Frame();
+        }
+        return (AttemptResult.Timeout, maxSeconds);
+    }
+
+    /// <summary>The polyline with extra points so that no two are more than <paramref name="step"/> apart.</summary>
+    public static List<Vector2> Resample(IReadOnlyList<Vector2> pts, float step)
+    {
+        var outp = new List<Vector2> { pts[0] };
+        for (int i = 1; i < pts.Count; i++)
+        {
+            var a = pts[i - 1]; var b = pts[i];
+            float len = Vector2.Distance(a, b);
+            int n = Math.Max(1, (int)MathF.Ceiling(len / step));
+            for (int k = 1; k <= n; k++) outp.Add(Vector2.Lerp(a, b, k / (float)n));
+        }
+        return outp;
+    }
+
+    public static float Length(IReadOnlyList<Vector2> pts)
+    {
+        float l = 0;
+        for (int i = 1; i < pts.Count; i++) l += Vector2.Distance(pts[i - 1], pts[i]);
+        return l;
     }
 
     /// <summary>The level's hint line in world points, or null.</summary>
@@ -170,15 +221,7 @@ public sealed class ScriptedPlayer
     public AttemptResult DrawAndAwait(IReadOnlyList<Vector2> stroke)
     {
         Draw(stroke);
-        var car = Game.carController;
-        int frames = (int)MathF.Ceiling(Playthrough.OutcomeSeconds / HeadlessHost.Step);
-        for (int i = 0; i < frames; i++)
-        {
-            if (!car.isOneTime) return AttemptResult.Win;
-            if (car.Explosions > 0) return AttemptResult.Lose;
-            Frame();
-        }
-        return AttemptResult.Timeout;
+        return AwaitOutcome(Playthrough.OutcomeSeconds).result;
     }
 
     /// <summary>Waits for the level to be built again after a lost attempt (the shutter does it), or restarts it.</summary>

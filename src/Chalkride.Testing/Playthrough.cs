@@ -2,25 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Chalkride.Engine;
 
-namespace Chalkride;
-
-/// <summary>The playthrough command: plays the campaign headless from the stored progress, as a player would.</summary>
-public static class PlaythroughCommand
-{
-    public static int Run(HostOptions o)
-    {
-        Log.ToStandardError = false; // the rows go to the console; the story goes to the log file
-        bool x5 = o.Rest.Contains("--x5");
-        // The five-fold run watches every ad: the local network loads and pays at once.
-        if (x5) AdNetwork.DefaultSettings = AdNetworkSettings.Instant();
-        using var host = new HeadlessHost(o.Seed);
-        GameBoot.PreparePlatform(o);
-        GameBoot.CreateStartScene();
-        int rc = new Playthrough(host, Console.Out) { FiveFold = x5 }.Run();
-        Console.Out.Flush();
-        return rc;
-    }
-}
+namespace Chalkride.Testing;
 
 /// <summary>Plays level after level through the real screens with a scripted pointer: closes the gift popups with
 /// their close buttons, draws each level's hint line, takes the win with the decline button and waits for the
@@ -34,6 +16,7 @@ public sealed class Playthrough
     public const float OutcomeSeconds = 8f;
 
     private readonly HeadlessHost _host;
+    private readonly ScriptedPlayer _player;
     private readonly TextWriter _out, _err;
 
     /// <param name="output">Gets the table of levels.</param>
@@ -41,13 +24,14 @@ public sealed class Playthrough
     public Playthrough(HeadlessHost host, TextWriter output, TextWriter errors = null)
     {
         _host = host; _out = output ?? TextWriter.Null; _err = errors ?? Console.Error;
+        _player = new ScriptedPlayer(host, 1);
     }
 
     /// <summary>Take the five-fold advertisement on every win instead of declining.</summary>
     public bool FiveFold { get; init; }
 
     /// <summary>Runs after each stroke is drawn (tests stand in for the physics there).</summary>
-    internal Action AfterStroke { get; set; }
+    public Action AfterStroke { get; set; }
 
     public List<LevelRow> Rows { get; } = new();
     /// <summary>Why the run stopped early, or null.</summary>
@@ -139,29 +123,10 @@ public sealed class Playthrough
         return hint.LRPoints.Select(p => new Vector2(p.X + at.X, p.Y + at.Y)).ToList();
     }
 
-    /// <summary>Down on the first point, one frame per point every 0.15 m along the line, then up.</summary>
-    public void DrawStroke(IReadOnlyList<Vector2> world)
-    {
-        var path = Autoplay.Resample(world, 0.15f);
-        _host.PointerDown(_host.WorldToScreen(path[0]));
-        _host.Frame();
-        for (int i = 1; i < path.Count; i++) { _host.PointerMove(_host.WorldToScreen(path[i])); _host.Frame(); }
-        _host.PointerUp(_host.WorldToScreen(path[^1]));
-        _host.Frame();
-    }
+    /// <summary>Down on the first point, one frame per sample along the line, then up.</summary>
+    public void DrawStroke(IReadOnlyList<Vector2> world) => _player.Draw(world);
 
-    private AttemptResult AwaitOutcome()
-    {
-        var car = Game.carController;
-        int frames = (int)MathF.Ceiling(OutcomeSeconds / HeadlessHost.Step);
-        for (int i = 0; i < frames; i++)
-        {
-            if (!car.isOneTime) return AttemptResult.Win;
-            if (car.Explosions > 0) return AttemptResult.Lose;
-            _host.Frame();
-        }
-        return AttemptResult.Timeout;
-    }
+    private AttemptResult AwaitOutcome() => _player.AwaitOutcome(OutcomeSeconds).result;
 
     // A lost car brings the shutter and a rebuild by itself; a car that never set off needs the restart button.
     private bool Retry(AttemptResult outcome)
@@ -199,10 +164,5 @@ public sealed class Playthrough
     }
 
     /// <summary>Taps the middle of a button with the pointer: down one frame, up the next.</summary>
-    public void TapButton(Button b)
-    {
-        if (b == null) return;
-        var screen = _host.WorldToScreen(b.WorldCenter);
-        _host.Tap(screen);
-    }
+    public void TapButton(Button b) => _player.Tap(b);
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>Benchmarks of headless play: simulation speed, frame overhead, frame times, allocation, level builds.</summary>
 public static class PlayBenches

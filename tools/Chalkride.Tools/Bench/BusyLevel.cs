@@ -1,7 +1,7 @@
 using System.Numerics;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The heaviest ordinary moment of play: a trail behind the car, a stroke that falls, and a 255-coin flight.</summary>
 /// <remarks>

@@ -4,23 +4,13 @@ using System.Text;
 using System.Text.Json;
 using Chalkride.Engine;
 
-namespace Chalkride;
+namespace Chalkride.Tools;
 
 /// <summary>The crash test command: kills the headless game again and again at chosen moments and checks what it kept.</summary>
 public static class CrashTestCommand
 {
-    public static int Run(HostOptions o)
+    public static int Run(GameOptions o, int kills, bool keep, bool verbose)
     {
-        int kills = 200;
-        bool keep = false, verbose = false;
-        var rest = o.Rest.Skip(1).ToList();
-        for (int i = 0; i < rest.Count; i++)
-        {
-            if (rest[i] == "--kills" && i + 1 < rest.Count && int.TryParse(rest[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0) { kills = n; i++; }
-            else if (rest[i] == "--keep") keep = true;
-            else if (rest[i] == "--verbose") verbose = true;
-            else { Console.Error.WriteLine($"crashtest takes --kills N, --keep and --verbose, not '{rest[i]}'."); return 2; }
-        }
         string dir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "chalkride-crash-" + Guid.NewGuid().ToString("N")[..8]);
         var report = new CrashTest(dir, o.SeedGiven ? o.Seed : 1).Run(kills, verbose ? Console.Out : null);
         Console.WriteLine(report.ToText());
@@ -101,7 +91,7 @@ public sealed class CrashTest
         => Check(child.AllLines(), report, k, during, delay, verbose);
 
     /// <summary>Checks the data directory against what a dead child's lines said it stored.</summary>
-    internal void Check(List<string> lines, CrashTestReport report, int k, string during = "", int delay = 0, TextWriter verbose = null)
+    public void Check(List<string> lines, CrashTestReport report, int k, string during = "", int delay = 0, TextWriter verbose = null)
     {
         CheckLoaded(lines, report, k);
         var ledger = new Ledger(_verified);
