@@ -1,6 +1,6 @@
-using Chalkride.Engine;
-
 namespace Chalkride.Tests;
+
+using Chalkride.Engine;
 
 /// <summary>A booted game on the headless host with its own temporary data directory, for a test.</summary>
 public sealed class GameFixture : IDisposable

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.Audio;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Audio;
 
 /// <summary>The players' state on the headless host: no device, clocked by the scene's real time.</summary>
 public sealed class AudioPlayerTests : IDisposable

@@ -1,9 +1,9 @@
+namespace Chalkride.Tests.Engine.Audio;
+
 using System.Buffers.Binary;
 using System.Text;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Audio;
 
 public class WavFileTests
 {

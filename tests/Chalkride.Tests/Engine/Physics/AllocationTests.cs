@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.Physics;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Physics;
 
 public class AllocationTests
 {

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Engine.Physics;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Physics;
 
 public class DeterminismTests
 {

@@ -1,9 +1,9 @@
+namespace Chalkride.Tests.Engine.Physics;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-using static Chalkride.Tests.Physics.PhysicsTestKit;
-
-namespace Chalkride.Tests.Physics;
+using static Chalkride.Tests.Engine.Physics.PhysicsTestKit;
 
 /// <summary>Only thick static bodies are left out of the time-of-impact sweep; a fast ball stops at thin walls and doors.</summary>
 public class ImpactTimeTests

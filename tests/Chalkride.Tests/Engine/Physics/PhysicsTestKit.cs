@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.Physics;
+
 using System.Numerics;
 using Chalkride.Engine;
-
-namespace Chalkride.Tests.Physics;
 
 /// <summary>Stepping and observing physics scenes built with <see cref="PhysicsSamples"/>.</summary>
 internal static class PhysicsTestKit

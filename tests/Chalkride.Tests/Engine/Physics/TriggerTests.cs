@@ -1,9 +1,9 @@
+namespace Chalkride.Tests.Engine.Physics;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-using static Chalkride.Tests.Physics.PhysicsTestKit;
-
-namespace Chalkride.Tests.Physics;
+using static Chalkride.Tests.Engine.Physics.PhysicsTestKit;
 
 public class TriggerTests
 {

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.Platform;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Engine.Platform;
 
 public class PreferenceStoreTests
 {

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Engine.Rendering;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Rendering;
 
 /// <summary>The backdrop copy: which pictures may take the clear's place, and that the copy draws what the sprite drew.</summary>
 public class BackdropTests

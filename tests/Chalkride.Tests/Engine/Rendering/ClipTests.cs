@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Engine.Rendering;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Rendering;
 
 public class ClipTests
 {

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.Rendering;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Rendering;
 
 public class TextMetricsTests
 {

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Engine.Rendering;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Rendering;
 
 /// <summary>The real window host under a display: what the renderer draws ends up in the picture.</summary>
 public class WindowTests

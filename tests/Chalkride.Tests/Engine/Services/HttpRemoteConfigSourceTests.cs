@@ -1,10 +1,10 @@
+namespace Chalkride.Tests.Engine.Services;
+
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.EngineServices;
 
 /// <summary>The http(s) source against a small server on this machine.</summary>
 public sealed class HttpRemoteConfigSourceTests : IDisposable

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.Services;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.EngineServices;
 
 /// <summary>The local ad network on its own: when its notifications come, what an ad break does, and the banner.</summary>
 public sealed class LocalAdNetworkTests : IDisposable

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Engine.Services;
+
 using Chalkride.Engine;
 using Chalkride.Tests.Game.Services;
 using Xunit;
-
-namespace Chalkride.Tests.EngineServices;
 
 /// <summary>The remote configuration service: fetch outcomes, what it accepts, throttling, activation and reads.</summary>
 public sealed class RemoteConfigServiceTests : IDisposable

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Engine.Timing;
+
 using System.Collections;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Engine.Timing;
 
 public class Recorder : Component
 {

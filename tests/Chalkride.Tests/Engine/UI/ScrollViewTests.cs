@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Engine.UI;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Engine.UI;
 
 public class ScrollViewTests
 {

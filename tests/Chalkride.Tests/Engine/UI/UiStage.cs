@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.UI;
+
 using System.Numerics;
 using Chalkride.Engine;
-
-namespace Chalkride.Tests.Engine.UI;
 
 /// <summary>A bare scene with a camera and canvases, driven by a scripted pointer in canvas units.</summary>
 internal sealed class UiStage : IDisposable

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.UI;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Engine.UI;
 
 public class UiTweenTests
 {

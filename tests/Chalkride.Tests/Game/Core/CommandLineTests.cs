@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Core;
+
 using System.CommandLine;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Core;
 
 /// <summary>The game's and the tools' command lines: bad lines are refused with a message and exit 2; the service
 /// switches reach the services when the game boots.</summary>

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Core;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Core;
 
 public class FacadeStartupTests
 {

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Core;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Core;
 
 public class HintLineTests
 {

@@ -1,9 +1,9 @@
+namespace Chalkride.Tests.Game.Play;
+
 using System.Numerics;
 using System.Text.Json;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Play;
 
 public class AnalyticsFileTests
 {

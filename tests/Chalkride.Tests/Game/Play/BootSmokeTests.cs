@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Play;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Play;
 
 public class BootSmokeTests
 {

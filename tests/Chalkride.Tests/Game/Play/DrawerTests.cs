@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Play;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Play;
 
 /// <summary>The drawer on level 4 (a gap under a no-draw zone), driven by a scripted pointer.</summary>
 public class DrawerTests

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Play;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Play;
 
 public class DrawingSoundTests
 {

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Play;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Play;
 
 /// <summary>A car that falls fast onto a drawn stroke lands on it: the stroke is thin (0.24 m) and the step is 0.02 s.</summary>
 /// <remarks>The physics runs without continuous collision; discrete steps hold at 28 m/s here (a car at 45 m/s goes through), and nothing

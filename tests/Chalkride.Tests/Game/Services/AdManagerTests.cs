@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Services;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Services;
 
 /// <summary>The ad manager against a scripted network: start-up, retries, requests and revenue reports.</summary>
 public sealed class AdManagerTests : IDisposable

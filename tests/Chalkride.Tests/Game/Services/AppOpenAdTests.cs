@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Services;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Services;
 
 /// <summary>App-open ads on return to the foreground: the rules that decide whether one shows.</summary>
 public sealed class AppOpenAdTests : IDisposable

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Services;
+
 using System.Text.RegularExpressions;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Services;
 
 /// <summary>The shipped build settings, and that none of their identifiers leaves the process.</summary>
 public sealed class BuildSettingsTests

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Services;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Services;
 
 /// <summary>The facade's remote fetch: its log lines, its retries, and the switch it applies on the game thread.</summary>
 public sealed class RemoteFetchTests : IDisposable

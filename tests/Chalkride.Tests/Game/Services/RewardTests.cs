@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Services;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Services;
 
 /// <summary>What each reward type pays when its ad has been watched to the end, on the local network.</summary>
 public sealed class RewardTests

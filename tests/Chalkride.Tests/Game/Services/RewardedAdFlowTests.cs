@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Services;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Services;
 
 /// <summary>The ad manager on the local network, played through as a player would.</summary>
 public sealed class RewardedAdFlowTests : IDisposable

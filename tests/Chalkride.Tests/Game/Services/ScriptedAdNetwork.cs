@@ -1,6 +1,6 @@
-using Chalkride.Engine;
-
 namespace Chalkride.Tests.Game.Services;
+
+using Chalkride.Engine;
 
 /// <summary>An ad network that does only what the test tells it: it records calls and raises notifications on demand.</summary>
 public sealed class ScriptedAdNetwork : IAdNetwork

@@ -1,6 +1,6 @@
-using Chalkride.Engine;
-
 namespace Chalkride.Tests.Game.Services;
+
+using Chalkride.Engine;
 
 /// <summary>A remote-settings source that answers from a script; the last answer repeats. Can hold each fetch
 /// until the test lets it through.</summary>

@@ -1,6 +1,6 @@
-using Chalkride.Engine;
-
 namespace Chalkride.Tests.Game.Services;
+
+using Chalkride.Engine;
 
 /// <summary>Helpers for service tests on a booted game.</summary>
 public static class ServiceTestExtensions

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Sound;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Sound;
 
 /// <summary>The sound manager on the headless host: effect rules, launch switches, the effect table.</summary>
 public class SoundManageTests

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Sound;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Sound;
 
 /// <summary>The synthesised sounds, rendered to buffers: audible, unclipped, short where they must be, and a seamless music loop.</summary>
 public class SynthesisedSoundsTests

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Sound;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Sound;
 
 /// <summary>A fact that needs a display; skipped where there is none (run it under xvfb-run -a).</summary>
 public sealed class WindowFactAttribute : FactAttribute

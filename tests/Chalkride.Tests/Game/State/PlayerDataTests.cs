@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.State;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.State;
 
 public class PlayerDataTests
 {

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.State;
+
 using System.Text;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.State;
 
 public class UnlockFileTests
 {

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Ui;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Ui;
 
 public class PopupTests
 {

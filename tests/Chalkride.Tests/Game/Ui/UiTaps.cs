@@ -1,6 +1,6 @@
-using Chalkride.Engine;
-
 namespace Chalkride.Tests.Game.Ui;
+
+using Chalkride.Engine;
 
 /// <summary>Taps on the screens as a player would: the pointer goes down and up on a button's middle.</summary>
 internal static class UiTaps

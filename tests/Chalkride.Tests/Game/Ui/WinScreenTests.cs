@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Ui;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Ui;
 
 public class WinScreenTests
 {

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Content;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Rendering;
 
 /// <summary>
 /// Lays every piece of the game's art out in a real window and checks each one landed in the picture.

@@ -1,10 +1,10 @@
+namespace Chalkride.Tests.Tools.Reliability;
+
 using Chalkride.Engine;
-using Chalkride.Tests.Sound;
+using Chalkride.Tests.Game.Sound;
 using Raylib_cs;
 using Xunit;
 using Xunit.Abstractions;
-
-namespace Chalkride.Tests.Reliability;
 
 /// <summary>The game pushed far past play on the headless host: nothing throws, nothing is logged as an error, and the
 /// level is playable afterwards. Frame times go to the test output (the stress command prints the full runs).</summary>

@@ -1,9 +1,8 @@
-using Chalkride.Engine;
-using Chalkride.Tests.Game.Ui;
-using Xunit;
-using static Chalkride.Tests.Game.Shop.ShopStage;
+namespace Chalkride.Tests.Game.Ui;
 
-namespace Chalkride.Tests.Game.Shop;
+using Chalkride.Engine;
+using Xunit;
+using static Chalkride.Tests.Game.Ui.ShopStage;
 
 public class PurchaseTests
 {

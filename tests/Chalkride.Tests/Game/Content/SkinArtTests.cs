@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Content;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Shop;
 
 public class SkinArtTests
 {

@@ -1,11 +1,11 @@
+namespace Chalkride.Tests.Game.State;
+
 using System.Collections;
 using System.Reflection;
 using System.Text;
 using Chalkride.Engine;
 using Xunit;
-using static Chalkride.Tests.Reliability.ReliabilityKit;
-
-namespace Chalkride.Tests.Reliability;
+using static Chalkride.Tests.ReliabilityKit;
 
 /// <summary>Unlock files as the skin lists will read them (<see cref="UnlockFileReader"/>): damaged, odd or huge files
 /// never stop a list, never lock an unlocked skin, and are kept aside before they are replaced.</summary>

@@ -1,8 +1,9 @@
+namespace Chalkride.Tests.Tools.Playthrough;
+
+using Chalkride.Testing;
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Core;
 
 public class PlaythroughTests
 {

@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Engine.Scene;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Engine.Objects;
 
 public interface IMarked { }
 public class Plain : Component { }

@@ -1,6 +1,6 @@
-using Xunit;
+namespace Chalkride.Tests.Tools.Verify;
 
-namespace Chalkride.Tests.Game.Play;
+using Xunit;
 
 /// <summary>Every shipped level is a real puzzle: its hint wins with time to spare, trivial strokes lose, a less exact hand still wins.</summary>
 public class ShippedLevelTests

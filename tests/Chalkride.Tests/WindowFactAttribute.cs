@@ -1,7 +1,7 @@
+namespace Chalkride.Tests;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Rendering;
 
 /// <summary>A test that opens a real window: skipped when there is no display (run the tests under xvfb-run to include it).</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Tools.Reliability;
+
 using Chalkride.Engine;
 using Xunit;
 using Xunit.Abstractions;
-
-namespace Chalkride.Tests.Reliability;
 
 /// <summary>A hundred attempts of the scripted player in one run: what the run holds stays flat, the log holds no
 /// error the player did not cause, and no build secret reaches the log or the data directory.</summary>

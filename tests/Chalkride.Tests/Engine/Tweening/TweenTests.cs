@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Engine.Tweening;
+
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Engine.Timing;
 
 public class TweenTests
 {

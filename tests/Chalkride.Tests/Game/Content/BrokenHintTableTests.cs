@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Content;
+
 using Chalkride.Engine;
 using Xunit;
-using static Chalkride.Tests.Reliability.ReliabilityKit;
-
-namespace Chalkride.Tests.Reliability;
+using static Chalkride.Tests.ReliabilityKit;
 
 /// <summary>A damaged hint table: the levels it cannot give a hint to show none (never the line of another level),
 /// the rest keep theirs, and every level plays.</summary>

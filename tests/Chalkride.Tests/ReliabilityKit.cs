@@ -1,7 +1,7 @@
+namespace Chalkride.Tests;
+
 using Chalkride.Engine;
 using Xunit;
-
-namespace Chalkride.Tests.Reliability;
 
 /// <summary>What a file should look like next to its data after the game met it broken.</summary>
 public enum Aside

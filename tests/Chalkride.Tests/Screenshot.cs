@@ -1,8 +1,8 @@
+namespace Chalkride.Tests;
+
 using Chalkride.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-
-namespace Chalkride.Tests.Rendering;
 
 /// <summary>A PNG saved by the window host, read back on the CPU for asserting on pixels.</summary>
 internal sealed class Screenshot : IDisposable

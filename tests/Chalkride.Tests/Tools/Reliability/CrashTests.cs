@@ -1,9 +1,11 @@
+namespace Chalkride.Tests.Tools.Reliability;
+
 using Xunit;
 using Xunit.Abstractions;
 
-namespace Chalkride.Tests.Reliability;
-
 /// <summary>The game killed with SIGKILL at chosen moments, again and again, on one data directory.</summary>
+/// <remarks>Half the suite's time: <c>dotnet test --filter Category!=Crash</c> leaves it out locally; CI runs it.</remarks>
+[Trait("Category", "Crash")]
 public sealed class CrashTests
 {
     private readonly ITestOutputHelper _out;

@@ -1,10 +1,9 @@
+namespace Chalkride.Tests.Game.Ui;
+
 using System.Numerics;
 using Chalkride.Engine;
-using Chalkride.Tests.Game.Ui;
 using Xunit;
-using static Chalkride.Tests.Game.Shop.ShopStage;
-
-namespace Chalkride.Tests.Game.Shop;
+using static Chalkride.Tests.Game.Ui.ShopStage;
 
 public class ShopItemTests
 {

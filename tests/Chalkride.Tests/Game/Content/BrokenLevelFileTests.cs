@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Content;
+
 using Chalkride.Engine;
 using Xunit;
-using static Chalkride.Tests.Reliability.ReliabilityKit;
-
-namespace Chalkride.Tests.Reliability;
+using static Chalkride.Tests.ReliabilityKit;
 
 /// <summary>A broken level file among the shipped ones: it is left out with a line that names the file and the place,
 /// and every other level is there and plays.</summary>

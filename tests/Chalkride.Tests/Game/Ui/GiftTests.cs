@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.Ui;
+
 using Chalkride.Engine;
 using Xunit;
-using static Chalkride.Tests.Game.Shop.ShopStage;
-
-namespace Chalkride.Tests.Game.Shop;
+using static Chalkride.Tests.Game.Ui.ShopStage;
 
 public class GiftTests
 {

@@ -1,8 +1,8 @@
+namespace Chalkride.Tests.Game.State;
+
 using Chalkride.Engine;
 using Xunit;
-using static Chalkride.Tests.Reliability.ReliabilityKit;
-
-namespace Chalkride.Tests.Reliability;
+using static Chalkride.Tests.ReliabilityKit;
 
 /// <summary>The game started on a damaged or odd preference store: it says so, goes on from what it can trust,
 /// keeps what it could not read, and plays; what it stores afterwards is read back by the next start.</summary>

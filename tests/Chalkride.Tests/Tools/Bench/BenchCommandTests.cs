@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Tools.Bench;
+
 using System.Text.Json;
 using Xunit;
-
-namespace Chalkride.Tests.Game.Bench;
 
 public class BenchCommandTests
 {

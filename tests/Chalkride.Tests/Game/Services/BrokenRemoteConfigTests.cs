@@ -1,9 +1,8 @@
-using Chalkride.Engine;
-using Chalkride.Tests.Game.Services;
-using Xunit;
-using static Chalkride.Tests.Reliability.ReliabilityKit;
+namespace Chalkride.Tests.Game.Services;
 
-namespace Chalkride.Tests.Reliability;
+using Chalkride.Engine;
+using Xunit;
+using static Chalkride.Tests.ReliabilityKit;
 
 /// <summary>A remote configuration that cannot be used: the game says why, keeps its built-in settings, asks again
 /// later, and plays; a usable one with an odd value is applied by the documented reading of that value.</summary>

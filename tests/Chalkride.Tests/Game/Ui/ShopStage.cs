@@ -1,7 +1,7 @@
+namespace Chalkride.Tests.Game.Ui;
+
 using System.Globalization;
 using Chalkride.Engine;
-
-namespace Chalkride.Tests.Game.Shop;
 
 /// <summary>A booted game with a prepared data directory, and the shop opened as the menu opens it.</summary>
 internal static class ShopStage
