@@ -76,8 +76,10 @@ public class GameManager : Component
         FindObjectOfType<ListBackground>()?.checkBackGround();
 
         var ui = Vorn_Facade.instance.UIManager;
-        if (Data.CurrentLevel == 2) ui?.PopupGift?.ShowPopup(true);
-        if (Data.CurrentLevel == 4) ui?.PopupGiftTrail?.ShowPopup(true);
+        // Each build shows its own level's gift and takes away another level's: a skip builds a level and then
+        // the next in one go, and the first build's popup must not stay up over the second.
+        ShowGift(ui?.PopupGift, Data.CurrentLevel == 2);
+        ShowGift(ui?.PopupGiftTrail, Data.CurrentLevel == 4);
 
         var menu = ui?.pfb_Menu;
         if (menu != null)
@@ -92,6 +94,13 @@ public class GameManager : Component
         CreatingGameplay();
         InitCar();
         ResetGame();
+    }
+
+    private static void ShowGift(UIScreen popup, bool ours)
+    {
+        if (popup == null) return;
+        if (ours) popup.ShowPopup(true);
+        else if (popup.IsShown) popup.ShowPopup(false);
     }
 
     // A store from a build with more levels, or edited by hand: play the nearest level there is.

@@ -97,7 +97,7 @@ public class CarController : Component
                 Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
             });
         }
-        if (other.Tag == "boom")
+        if (other.Tag == "boom" && Explosions == 0)
         {
             other.GameObject.SetActive(false);
             ExplodingImmediately();
@@ -106,6 +106,8 @@ public class CarController : Component
 
     public void ExplodingImmediately()
     {
+        // A wreck does not blow up again: that would raise the cover over a shutter already running for it.
+        if (Explosions > 0) return;
         StopAllCoroutines();
         ExplodeSteps();
     }
@@ -121,7 +123,9 @@ public class CarController : Component
         CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back);
 
         var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
-        shutter?.ShowPopup(true);
+        // The cover of a lost attempt shows no panels; raised over a running shutter (a restart tapped just
+        // before) it would hide that shutter's panels, and its rebuild would happen in view.
+        if (shutter != null && !shutter.IsRunning) shutter.ShowPopup(true);
         int builds = Vorn_Facade.instance?.gameManager?.Builds ?? 0;
         Delay.Call(1.4f, () =>
         {

@@ -80,7 +80,8 @@ public class LinesDrawer : Component
         float dist = toLast.Length();
         if (currentLine.length + dist > MaxStrokeLength) return;
         if (dist > 0 && Physics2D.Raycast(p, toLast / dist, dist, cantDrawOverLayer)) return;
-        // A ray starting inside a zone does not see it; the end point is tested on its own.
+        // The ray above already reports a new point that lies inside a zone; this disc, a fraction of a
+        // millimetre across, adds no more than a hair's margin at a zone's edge.
         if (Physics2D.CircleCast(p, lineWidth / 300f, Vector2.Zero, 1f, cantDrawOverLayer)) return;
 
         currentLine.AddPoint(p);

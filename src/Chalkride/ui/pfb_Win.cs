@@ -100,12 +100,24 @@ public class pfb_Win : UIScreen
             Facade.startCoroutineCoin(coinBonus + 1, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));
     }
 
-    /// <summary>The decline button's handler.</summary>
-    public void onClickNoThanks() => OnClickSkip(false);
+    /// <summary>The decline button's alpha from which it takes taps.</summary>
+    public const float DeclineTapAlpha = 0.5f;
+
+    /// <summary>The decline button's handler; the button takes taps once its fade has made it visible.</summary>
+    public void onClickNoThanks()
+    {
+        var face = btnNoThank?.GetComponent<Image>();
+        if (face != null && face.Alpha < DeclineTapAlpha) return;
+        OnClickSkip(false);
+    }
 
     /// <summary>The five-fold button: the callback, made for this request, continues without the decline coins.</summary>
     public void WatchToX5Coin() => AdManager.Instance.ShowRewardedAd("X5Coin_Reward", _ => OnClickSkip(true));
 
     public void startCoroutineCoin(int numCoins)
         => Facade.startCoroutineCoin(numCoins, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));
+
+    /// <summary>The flight of coins already owed (<see cref="Vorn_Facade.OweCoins"/>), on this screen's path.</summary>
+    public void FlyOwedCoins(int numCoins)
+        => Facade.FlyOwedCoins(numCoins, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));
 }
