@@ -16,6 +16,10 @@ public sealed class HostOptions
     public int Height { get; set; } = 960;
     /// <summary>Print "first frame presented" on standard output once the first frame is shown (start-up timing).</summary>
     public bool ReportFirstFrame { get; set; }
+    /// <summary>Developer keys (the car's fade, the shop preview's spare pictures) work only with --dev.</summary>
+    public bool Dev { get; set; }
+    /// <summary>The window opens where and as big as it was last closed, and keeps that in the data directory.</summary>
+    public bool RememberWindow { get; set; }
     /// <summary>Arguments no switch took (the command and its own options).</summary>
     public List<string> Rest { get; } = new();
 
@@ -42,6 +46,7 @@ public sealed class HostOptions
                 case "--frames": o.Frames = NextInt(); break;
                 case "--level": o.Level = NextInt(); break;
                 case "--report-first-frame": o.ReportFirstFrame = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--size":
                     var parts = Next().Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 90 || h < 160)

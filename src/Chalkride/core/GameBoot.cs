@@ -10,6 +10,7 @@ public static class GameBoot
     {
         Platform.ForceOffline = o.Offline;
         Platform.Version = BuildSettings.Version;
+        BuildSettings.DeveloperKeys = o.Dev;
         Platform.UseDataDirectory(o.DataDir ?? Platform.DefaultDataDir(), openLogFile);
         Analytics.Sink = new FileAnalyticsSink(Path.Combine(Platform.PersistentDataPath, "analytics.jsonl"));
         if (o.Level is int n)
@@ -43,5 +44,6 @@ public static class GameBoot
         new GameObject("AdManager").AddComponent<AdManager>();
         new GameObject("Vorn_GGAdOpenController").AddComponent<Vorn_GGAdOpenController>();
         new GameObject("Vorn_OneSignal").AddComponent<Vorn_OneSignal>();
+        new GameObject("DesktopKeys").AddComponent<DesktopKeys>();
     }
 }

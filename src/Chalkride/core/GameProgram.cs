@@ -52,6 +52,7 @@ public static class GameProgram
         GameBoot.PreparePlatform(o);
         using var scene = new Scene(o.Seed);
         GameBoot.CreateStartScene();
+        o.RememberWindow = o.Frames < 0; // a timed or screenshot run leaves the player's window alone
         using var host = new WindowHost(o);
         return host.Run(scene);
     }
