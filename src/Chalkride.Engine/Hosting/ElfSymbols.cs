@@ -12,6 +12,7 @@ internal static class ElfSymbols
     public static ulong[] Find(string path, params string[] names)
     {
         using var f = File.OpenRead(path);
+        if (f.Length < 64) return null;
         var head = Read(f, 0, 64);
         if (head[0] != 0x7f || head[1] != (byte)'E' || head[2] != (byte)'L' || head[3] != (byte)'F' || head[4] != 2 || head[5] != 1) return null;
         long shoff = (long)BinaryPrimitives.ReadUInt64LittleEndian(head.AsSpan(0x28));

@@ -27,14 +27,10 @@ public class DesktopKeys : Component
         MoveFocus();
     }
 
+    // Minimising takes the focus too, so this covers leaving the window either way.
     protected internal override void OnApplicationFocus(bool focused)
     {
         if (!focused) PauseIfPlaying();
-    }
-
-    protected internal override void OnApplicationPause(bool paused)
-    {
-        if (paused) PauseIfPlaying();
     }
 
     private static void PauseIfPlaying()
