@@ -10,6 +10,8 @@ public static class GameContent
 
     public static void Register()
     {
+        Fonts.RegularFile = Path.Combine(ContentDir, "fonts", "DejaVuSans.ttf");
+        Fonts.BoldFile = Path.Combine(ContentDir, "fonts", "DejaVuSans-Bold.ttf");
         Resources.Clear();
         CoreContent.Register();
         ScreenContent.Register();
