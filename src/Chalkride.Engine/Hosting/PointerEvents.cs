@@ -29,16 +29,16 @@ internal static unsafe class PointerEvents
         {
             if (!OperatingSystem.IsLinux()) return false;
             nint window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return false;
-            var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            if (window == 0) { Log.Info("Mouse clicks are read once a frame (no window handle)."); return false; }
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) { Log.Info("Mouse clicks: no lib"); return false; }
             nint known = NativeLibrary.GetExport(lib, "InitWindow");
-            if (dladdr(known, out var info) == 0 || info.dli_fname == 0) return false;
+            if (dladdr(known, out var info) == 0 || info.dli_fname == 0) { Log.Info("Mouse clicks are read once a frame (the library's place is unknown)."); return false; }
             string path = Marshal.PtrToStringUTF8(info.dli_fname);
             var offsets = ElfSymbols.Find(path, "InitWindow", "glfwSetMouseButtonCallback");
-            if (offsets == null) return false;
+            if (offsets == null) { Log.Info($"Mouse clicks are read once a frame ({path} names no click callback)."); return false; }
             // Where the library sits in memory, checked against an export: a mismatch means the file read is not the one loaded.
             nint baseAddress = info.dli_fbase;
-            if (baseAddress + (nint)offsets[0] != known) return false;
+            if (baseAddress + (nint)offsets[0] != known) { Log.Info($"Mouse clicks are read once a frame ({path} is not the library loaded)."); return false; }
             var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(baseAddress + (nint)offsets[1]);
             s_previous = set(window, &OnButton);
             Hooked = true;
@@ -74,6 +74,6 @@ internal static unsafe class PointerEvents
     [StructLayout(LayoutKind.Sequential)]
     private struct DlInfo { public nint dli_fname, dli_fbase, dli_sname, dli_saddr; }
 
-    [DllImport("libc", EntryPoint = "dladdr")]
+    [DllImport("libc.so.6", EntryPoint = "dladdr")]
     private static extern int dladdr(nint addr, out DlInfo info);
 }
