@@ -39,6 +39,7 @@ internal static class OverlayFont
 
     private static string FindSystemFont()
     {
+        if (Fonts.File(bold: true) is string bundled) return bundled;
         try
         {
             var psi = new ProcessStartInfo("fc-match") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -50,6 +50,7 @@ public static class ScreenContent
         m.btnHints = UiKit.Button(top, "btnHints", -160, row2, 120, 120, m, nameof(pfb_Menu.onClickHints), icon: Icon.Bulb);
         UiKit.AdBadge(m.btnHints);
         UiKit.Button(top, "btnShop", 440, row2, 120, 120, m, nameof(pfb_Menu.onClickChangeTheme), icon: Icon.Cart);
+        DesktopScreens.AddToMenu(top, m);
 
         UiKit.Panel(root, "coinPill", 385, 860, 260, 96, UiKit.Well, 48, 1, UiKit.PanelEdge);
         var zone = UiKit.Node(root, "CoinZone", 300, 860); // the coins land here; a direct child of the root
@@ -109,6 +110,7 @@ public static class ScreenContent
 
         UiKit.Button(panel, "btnRate", 0, -230, 580, 130, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icon.Star, "Rate us", UiKit.InkDark, 60);
         UiKit.Text(panel, "version", 0, -380, "v" + BuildSettings.Version, 36, false, UiKit.Muted);
+        s.txtNotice = UiKit.Text(panel, "txtNotice", 0, -330, "", 34, false, UiKit.Stop);
     }
 
     private static void Gift<T>(GameObject root, string title, Icon picture, string line) where T : UIScreen, new()

@@ -53,6 +53,7 @@ public static class GameProgram
         }
         using var scene = new Scene(o.Seed);
         GameBoot.Boot(o);
+        o.Window.RememberWindow = o.Window.Frames < 0; // a timed or screenshot run leaves the player's window alone
         using var host = new WindowHost(o.Window);
         return host.Run(scene);
     }

@@ -53,7 +53,7 @@ internal static class FontLibrary
 
     private static Font Load(bool bold)
     {
-        string path = Find(bold ? "sans:bold" : "sans");
+        string path = Fonts.File(bold) ?? Find(bold ? "sans:bold" : "sans");
         if (path != null)
         {
             var cps = Codepoints();
