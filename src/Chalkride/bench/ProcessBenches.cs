@@ -54,7 +54,7 @@ public static class ProcessBenches
         return double.NaN;
     }
 
-    private static Process Start(string[] args)
+    internal static Process Start(string[] args)
     {
         var (file, prefix) = GameExecutable();
         var psi = new ProcessStartInfo(file)
