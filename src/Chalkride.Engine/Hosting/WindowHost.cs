@@ -65,7 +65,9 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        StartupTrace.Mark("window host");
         Raylib.InitWindow(_options.Width, _options.Height, "Chalkride");
+        StartupTrace.Mark("window and GL context");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Chalkride could not open its window on this display; try a virtual screen: xvfb-run -a dotnet run --project src/Chalkride");
@@ -77,6 +79,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(Unthrottled ? 0 : hz > 0 ? hz : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
         SceneRenderer.WindowOpened();
+        StartupTrace.Mark("fonts");
         WindowOpened?.Invoke();
 
         int frames = 0;

@@ -7,6 +7,7 @@ public static class GameProgram
 {
     public static int Run(string[] args)
     {
+        args = StartupTrace.Take(args);
         HostOptions o;
         try { o = HostOptions.Parse(args); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 2; }
@@ -49,11 +50,39 @@ public static class GameProgram
             Console.Error.WriteLine("Chalkride needs a display to open its window and none was found; on a machine without one, run it under a virtual screen: xvfb-run -a dotnet run --project src/Chalkride");
             return 2;
         }
+        StartupTrace.Mark("command line");
+        // The fonts rasterise on worker threads while the content loads and the window opens.
+        FontLibrary.Prepare();
         GameBoot.PreparePlatform(o);
+        StartupTrace.Mark("data directory, preferences, log");
         using var scene = new Scene(o.Seed);
         GameBoot.CreateStartScene();
+        StartupTrace.Mark("content and start scene objects");
         using var host = new WindowHost(o);
+        if (StartupTrace.Enabled) TraceFirstFrame(host);
         return host.Run(scene);
+    }
+
+    // The window's phases come from the host's own hooks; the first frame's update and drawing from its timings.
+    private static void TraceFirstFrame(WindowHost host)
+    {
+        double bake0 = 0;
+        void Opened()
+        {
+            StartupTrace.Mark("sound device");
+            bake0 = SceneRenderer.BakeMilliseconds;
+            WindowHost.WindowOpened -= Opened;
+        }
+        WindowHost.WindowOpened += Opened;
+        host.AfterFrame = (update, draw) =>
+        {
+            if (!StartupTrace.Enabled) return;
+            double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+            StartupTrace.Add("first frame: update (scene start, level build)", update / f);
+            StartupTrace.Add("first frame: draw and present", draw / f);
+            StartupTrace.Add("painting sprites", SceneRenderer.BakeMilliseconds - bake0, part: true);
+            StartupTrace.Report();
+        };
     }
 
     private static int Author(HostOptions o)
