@@ -27,7 +27,10 @@ public static class DrawCounts
 
     /// <summary>Area inside the target of a quad given by its corners in order (the share of its bounding box that
     /// lies inside stands in for the share of the quad).</summary>
-    internal static float Area(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    internal static float Area(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => Area(a, b, c, d, s_width, s_height);
+
+    /// <summary>As <see cref="Area(Vector2, Vector2, Vector2, Vector2)"/> for a target of the given size.</summary>
+    internal static float Area(Vector2 a, Vector2 b, Vector2 c, Vector2 d, float width, float height)
     {
         var p = c - a; var q = d - b;
         float area = MathF.Abs(p.X * q.Y - p.Y * q.X) * 0.5f;
@@ -35,7 +38,7 @@ public static class DrawCounts
         var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
         float box = (hi.X - lo.X) * (hi.Y - lo.Y);
         if (!(box > 0)) return 0;
-        float inside = MathF.Max(0, MathF.Min(hi.X, s_width) - MathF.Max(lo.X, 0)) * MathF.Max(0, MathF.Min(hi.Y, s_height) - MathF.Max(lo.Y, 0));
+        float inside = MathF.Max(0, MathF.Min(hi.X, width) - MathF.Max(lo.X, 0)) * MathF.Max(0, MathF.Min(hi.Y, height) - MathF.Max(lo.Y, 0));
         return area * inside / box;
     }
 

@@ -167,7 +167,7 @@ internal static class FontLibrary
     }
 
     // Printable ASCII and Latin-1, plus the few signs the game's texts use.
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
