@@ -45,12 +45,17 @@ public static class ToolsProgram
             var unknown = (r.GetValueOrDefault<string>() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Where(n => !BenchCommand.Names.Contains(n)).ToList();
             if (unknown.Count > 0) r.AddError($"--only: no benchmark named {string.Join(", ", unknown)}.");
         });
-        var child = new Option<string>("--child") { Hidden = true };
-        var levels = GameCommandLine.WholeNumber("--levels", "", hidden: true);
-        var renderFrames = GameCommandLine.WholeNumber("--render-frames", "", hidden: true);
-        var bench = new Command("bench", "the benchmarks and their budgets") { bjson, bquick, runs, bonly, child, levels, renderFrames };
+        var bench = new Command("bench", "the benchmarks and their budgets") { bjson, bquick, runs, bonly };
         bench.SetAction(r => GameProgram.Guarded(() => BenchCommand.Run(Passed(r, bench))));
         root.Subcommands.Add(bench);
+
+        // A part of a benchmark in a process of its own; its parent passes it switches of its own making.
+        var part = new Argument<string>("PART");
+        var benchChild = new Command("bench-child", "a benchmark part in a process of its own") { part };
+        benchChild.Hidden = true;
+        benchChild.TreatUnmatchedTokensAsErrors = false;
+        benchChild.SetAction(r => GameProgram.Guarded(() => BenchChild.Run(r.GetValue(part), r.UnmatchedTokens.ToList())));
+        root.Subcommands.Add(benchChild);
 
         var kills = GameCommandLine.WholeNumber("--kills", "how many times to kill the game (default 200)");
         GameCommandLine.AtLeast(kills, 1, "a count");

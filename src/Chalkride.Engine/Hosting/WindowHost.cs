@@ -77,10 +77,12 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        StartupTrace.Mark("window host");
         var kept = _options.RememberWindow ? WindowPlacement.Load(PlacementPath) : null;
         s_closeRequested = false;
         IsFullscreen = false;
         Raylib.InitWindow(kept?.Width ?? _options.Width, kept?.Height ?? _options.Height, _options.Title);
+        StartupTrace.Mark("window and GL context");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(_options.NoDisplayMessage);
@@ -95,6 +97,7 @@ public sealed class WindowHost : IDisposable
         if (!ScriptedInput) PointerEvents.TryHook();
         Raylib.SetExitKey(KeyboardKey.Null);
         SceneRenderer.WindowOpened();
+        StartupTrace.Mark("fonts");
         WindowOpened?.Invoke();
 
         int frames = 0;
