@@ -25,6 +25,9 @@ public static class VerifyCommand
 
     public static int Run(IReadOnlyList<string> args)
     {
+        // The adversary is the verifier; these few hint checks stay behind --basic (and --trace).
+        if (!args.Contains("--basic") && !args.Contains("--trace")) return AdversaryVerify.Run(args);
+        args = args.Where(a => a != "--basic").ToList();
         bool json = args.Contains("--json");
         bool quick = args.Contains("--quick");
         int only = -1;
