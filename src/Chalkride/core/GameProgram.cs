@@ -106,7 +106,8 @@ public static class GameProgram
 
             commands:
               play                 play in a window (default)
-              verify [--json]      play every level's hint line headless; exit 1 if a level fails
+              verify [--only N,..] [--jobs N] [--quick] [--json] [--markdown [FILE]]
+                                   play what players try on every level, headless; exit 1 if a level fails
               author --level N     play level N; after a winning stroke, S saves it as the level's hint
               playthrough          play the campaign headless through the real screens
               export-sounds DIR    write the synthesised sounds as WAV files

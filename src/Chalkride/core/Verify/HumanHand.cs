@@ -12,7 +12,7 @@ public static class HumanHand
     /// metre along it and joined smoothly in between, so the hand drifts rather than shakes.</summary>
     public static List<Vector2> Wobble(IReadOnlyList<Vector2> line, float sd, Random rng)
     {
-        var path = Autoplay.Resample(line, 0.05f);
+        var path = Even(line, 0.05f);
         if (sd <= 0) return path;
         float total = Autoplay.Length(path);
         int knots = (int)MathF.Ceiling(total) + 1;

@@ -73,7 +73,7 @@ public static class StrokeFamilies
             if (!InView(next)) { heading += MathF.PI; next = Clamp(next); }
             knots.Add(next);
         }
-        return Smooth(knots, 0.2f);
+        return Smooth(knots, 0.2f).Select(Clamp).ToList(); // the curve may swing past its knots
     }
 
     /// <summary>A Catmull-Rom curve through the knots, a point about every <paramref name="step"/> metres.</summary>

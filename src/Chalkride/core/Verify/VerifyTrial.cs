@@ -102,6 +102,13 @@ public sealed class VerifyLevels
 
     public int Count { get; }
 
+    /// <summary>Levels given directly, numbered from 1 in order (tests of the verdicts).</summary>
+    public VerifyLevels(IReadOnlyList<Info> levels)
+    {
+        Count = levels.Count;
+        for (int i = 0; i < levels.Count; i++) _byNumber[i + 1] = levels[i] with { Number = i + 1 };
+    }
+
     public VerifyLevels(string contentDir)
     {
         var hints = GuideLineStore.Load(Path.Combine(contentDir, "GuideLineConfig.json"));
