@@ -72,7 +72,7 @@ public static partial class LevelBuilder
             SolidTwin(go, o);
             Sprite(go, GameArt.Bomb, new Vector2(o.Radius * 2.3f), DrawOrder.Hazards);
         }, Radius: 0.35f, Solid: SolidDisc),
-        new("nodraw", new[] { "size" }, "`size`", "hatched zone on the \"CantDrawOver\" layer: strokes may not start on or cross it", (o, go) =>
+        new("nodraw", new[] { "size" }, "`size`", "hatched zone on the \"CantDrawOver\" layer: no chalk may cover it, across the stroke's full 0.24 m width. A press on or against it draws nothing until the chalk is clear; a move that would cover it is refused, so the stroke ends at its last clear point (it may go on from there around the zone)", (o, go) =>
         {
             go.Layer = GameLayers.CantDrawOver;
             Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
