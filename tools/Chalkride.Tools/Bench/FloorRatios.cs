@@ -64,18 +64,7 @@ public static class FloorRatios
     private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Milliseconds from starting a child of the game's program to the first-frame line it prints.</summary>
-    public static double TimeToMarker(params string[] args)
-    {
-        var sw = Stopwatch.StartNew();
-        using var p = ProcessBenches.Start(args);
-        string line;
-        while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line.Trim() == WindowHost.FirstFrameMarker) break;
-        double ms = sw.Elapsed.TotalMilliseconds;
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return line == null ? double.NaN : ms;
-    }
+    public static double TimeToMarker(params string[] args) => ProcessBenches.TimeToFirstFrame(() => ProcessBenches.Start(args));
 
     private static (int code, string[] lines) RunChild(string kind, params string[] extra)
     {

@@ -20,17 +20,23 @@ public static class ProcessBenches
             var args = window
                 ? new[] { "--frames", "1", "--report-first-frame", "--data-dir", data, "--seed", "1" }
                 : new[] { "bench-child", "startup" };
-            var sw = Stopwatch.StartNew();
-            using var p = window ? StartGame(args) : Start(args);
-            string line;
-            while ((line = p.StandardOutput.ReadLine()) != null)
-                if (line.Trim() == WindowHost.FirstFrameMarker) break;
-            double ms = sw.Elapsed.TotalMilliseconds;
-            p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return line == null ? double.NaN : ms;
+            return TimeToFirstFrame(() => window ? StartGame(args) : Start(args));
         }
         finally { try { Directory.Delete(data, true); } catch (IOException) { } }
+    }
+
+    /// <summary>Milliseconds from starting the process to the first-frame line it prints; NaN if it printed none.</summary>
+    public static double TimeToFirstFrame(Func<Process> start)
+    {
+        var sw = Stopwatch.StartNew();
+        using var p = start();
+        string line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line.Trim() == WindowHost.FirstFrameMarker) break;
+        double ms = sw.Elapsed.TotalMilliseconds;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return line == null ? double.NaN : ms;
     }
 
     /// <summary>Runs a bench part in a child process and reads the figure it prints; NaN if it printed none.</summary>
