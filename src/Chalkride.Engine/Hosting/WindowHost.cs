@@ -37,8 +37,10 @@ public sealed class WindowHost : IDisposable
     public bool Unthrottled { get; set; }
     /// <summary>When set, the window's mouse and keys are not read; the caller feeds <see cref="Scene.Input"/> itself.</summary>
     public bool ScriptedInput { get; set; }
-    /// <summary>Called before each frame with the number of frames run so far (scripted input goes here).</summary>
+    /// <summary>Called before each game tick with the number of ticks run so far (scripted input goes here).</summary>
     public Action<int> BeforeFrame { get; set; }
+    /// <summary>Game ticks run so far; <see cref="HostOptions.Frames"/> counts these.</summary>
+    public int Ticks { get; private set; }
     /// <summary>Called after each frame is presented with the stopwatch ticks of its update and of its drawing.</summary>
     public Action<long, long> AfterFrame { get; set; }
 
@@ -80,23 +82,30 @@ public sealed class WindowHost : IDisposable
         WindowOpened?.Invoke();
 
         int frames = 0;
+        var ticks = new TickClock();
         try
         {
             while (!Raylib.WindowShouldClose())
             {
-                float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-                if (frames == 0) dt = 1f / 60f;
-                if (Unthrottled) dt = 1f / 60f; // the same game steps however fast frames come
-                BeforeFrame?.Invoke(frames);
+                // Real time owes the game a number of fixed ticks: the same ticks the headless host runs, however
+                // fast or slow frames come. The first frame and unthrottled runs (benchmarks) take exactly one.
+                int due = frames == 0 || Unthrottled ? 1 : ticks.Due(Raylib.GetFrameTime());
+                if (_options.Frames >= 0) due = Math.Min(due, Math.Max(0, _options.Frames - Ticks));
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Layout();
+                // The pointer as it is now goes to the next tick run; one run now or later sees it.
                 if (!ScriptedInput) FeedInput();
                 WatchFocus();
-                scene.Activate();
-                scene.Frame(dt);
+                for (int i = 0; i < due; i++)
+                {
+                    BeforeFrame?.Invoke(Ticks);
+                    scene.Activate();
+                    scene.Frame(TickClock.Step);
+                    Ticks++;
+                }
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
-                bool last = _options.Frames >= 0 && frames >= _options.Frames;
+                bool last = _options.Frames >= 0 && Ticks >= _options.Frames;
                 string shot = last ? _options.ScreenshotPath : null;
                 // F12 keeps a picture of the window in the data directory.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))

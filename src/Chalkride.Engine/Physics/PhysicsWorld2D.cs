@@ -36,10 +36,8 @@ public sealed partial class PhysicsWorld2D : IDisposable
     internal PhysicsWorld2D(Scene scene)
     {
         _scene = scene;
-        World = new World(new AVec(0, -9.81f));
         _triggers = new TriggerContacts(this);
-        World.ContactManager.BeginContact = _triggers.BeginContactHandler;
-        World.ContactManager.EndContact = _triggers.EndContactHandler;
+        World = NewWorld(new AVec(0, -9.81f));
         _sink = new ShapeSink(this);
         _rayCallback = RayCastCallback;
         _overlapPointCallback = OverlapPointCallback;
@@ -48,7 +46,68 @@ public sealed partial class PhysicsWorld2D : IDisposable
         PositionIterations = 4;
     }
 
-    public World World { get; }
+    public World World { get; private set; }
+
+    private World NewWorld(AVec gravity)
+    {
+        var w = new World(gravity);
+        w.ContactManager.BeginContact = _triggers.BeginContactHandler;
+        w.ContactManager.EndContact = _triggers.EndContactHandler;
+        return w;
+    }
+
+    /// <summary>How many times the world was made anew (see <see cref="Renew"/>).</summary>
+    public int Renewals { get; private set; }
+
+    /// <summary>Starts over in a new Aether world at step phase zero: what lives on is made again in its order of
+    /// creation, so that the bodies, their proxies and their contacts come in the same order as in a world that
+    /// never held anything else. A body on an inactive object is made when it is enabled again, with its
+    /// settings but at rest. Not for use inside a step.</summary>
+    public void Renew()
+    {
+        if (World.IsLocked) throw new InvalidOperationException("The physics world cannot be renewed during a step.");
+        var bodies = _bodies.ToList();
+        var statics = _statics.ToList();
+        var queued = _dirty.ToList();
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Native = null;
+        foreach (var rb in bodies)
+        {
+            foreach (var c in rb.Colliders) ForgetShapes(c);
+            rb.Colliders.Clear();
+            rb.Body = null;
+        }
+        foreach (var c in statics) ForgetShapes(c);
+        foreach (var c in queued) c.Queued = false;
+        _bodies.Clear();
+        _statics.Clear();
+        _dirty.Clear();
+        _triggers.Clear();
+        World.ContactManager.BeginContact = null;
+        World.ContactManager.EndContact = null;
+        World = NewWorld(World.Gravity);
+        FixtureCount = 0;
+        _accumulator = 0;
+        Renewals++;
+
+        // Made again in creation order: live bodies (each queues its colliders), then colliders of no body.
+        foreach (var rb in bodies.OrderBy(b => b.Order))
+            if (!rb.IsRemoved && rb.EnabledCalled && rb.GameObject.ActiveInHierarchy) EnableBody(rb);
+        foreach (var c in statics.Concat(queued).Distinct().OrderBy(c => c.Order))
+            if (!c.IsRemoved && c.EnabledCalled) QueueCollider(c);
+        Flush();
+    }
+
+    private static void ForgetShapes(Collider2D c)
+    {
+        c.Fixtures.Clear();
+        c.Owner = null;
+        c.Host = null;
+        c.OwnsHost = false;
+        c.OwnerIndex = -1;
+        c.StaticIndex = -1;
+        c.AttachedRigidbody = null;
+        c.ShapeDirty = true;
+    }
     public Vector2 Gravity { get => new(World.Gravity.X, World.Gravity.Y); set => World.Gravity = new AVec(value.X, value.Y); }
     /// <summary>Fraction of a step the accumulator holds after the last step (for smooth drawing).</summary>
     public float Alpha => (float)(_accumulator / Time.FixedDelta);

@@ -12,6 +12,7 @@ public static class GameBoot
         Platform.Version = BuildSettings.Version;
         Platform.UseDataDirectory(o.DataDir ?? Platform.DefaultDataDir(), openLogFile);
         Analytics.Sink = new FileAnalyticsSink(Path.Combine(Platform.PersistentDataPath, "analytics.jsonl"));
+        ReplayStore.Use(Platform.PersistentDataPath);
         if (o.Level is int n)
         {
             if (n < 1) Log.Warning($"--level {n} is not a level number (they start at 1); ignored.");
@@ -25,6 +26,7 @@ public static class GameBoot
         Platform.ForceOffline = offline;
         Platform.Version = BuildSettings.Version;
         Platform.Prefs = new PreferenceStore(null);
+        ReplayStore.Use(null);
         var sink = new MemoryAnalyticsSink();
         Analytics.Sink = sink;
         if (levelNumber is int n && n >= 1) Platform.Prefs.SetInt("CurrentLevel", n - 1);

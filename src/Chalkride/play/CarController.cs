@@ -31,9 +31,13 @@ public class CarController : Component
     /// <summary>How many times this car has exploded (for tests and the bench).</summary>
     internal int Explosions;
 
+    // The wheels' home is read when the car starts; until then they are at home already.
+    private bool _homeKnown;
+
     protected internal override void Start()
     {
         (initialPosBackWheel, initialPosFrontWheel) = CarMechanics.WheelHome(R2Back, R2Front);
+        _homeKnown = true;
         matCar = sprCar.Material;
         matFrontW = sprFrontW.Material;
         matBackW = sprBackW.Material;
@@ -80,7 +84,13 @@ public class CarController : Component
         ExplodeSteps();
     }
 
-    public void ResetPosWheels() => CarMechanics.ResetWheels(R2Front, initialPosFrontWheel, R2Back, initialPosBackWheel);
+    public void ResetPosWheels()
+    {
+        if (_homeKnown) CarMechanics.ResetWheels(R2Front, initialPosFrontWheel, R2Back, initialPosBackWheel);
+    }
+
+    /// <summary>True once this car has reached the flag: the attempt is won and nothing can take that back.</summary>
+    public bool HasWon => !isOneTime && !isOpponent;
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {
@@ -90,6 +100,7 @@ public class CarController : Component
             isOneTime = false;
             Log.Error("Win");
             StopAllCoroutines();
+            Vorn_Facade.instance?.gameManager?.Recorder.Finish(this, won: true);
             FindObjectOfType<FlagController>()?.RunAnimWinning();
             Delay.Call(1f, () =>
             {
@@ -97,7 +108,8 @@ public class CarController : Component
                 Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
             });
         }
-        if (other.Tag == "boom")
+        // A car that has won drives on to no harm: the win screen is already on its way.
+        if (other.Tag == "boom" && !HasWon)
         {
             other.GameObject.SetActive(false);
             ExplodingImmediately();
@@ -113,12 +125,14 @@ public class CarController : Component
     // Steps shared by the hazard and the countdown.
     private void ExplodeSteps()
     {
+        if (HasWon) return;
         Explosions++;
+        Vorn_Facade.instance?.gameManager?.Recorder.Finish(this, won: false);
         int level = (Vorn_Facade.instance?.playerData?.CurrentLevel ?? 0) + 1;
         FirebaseManager.LogEvent(FirebaseManager.m_lose + "_" + level);
         CarMechanics.Burst(this, ExplodePs);
         UseMotor(false);
-        CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back);
+        CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back, CarMechanics.AttemptRandom);
 
         var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
         shutter?.ShowPopup(true);
