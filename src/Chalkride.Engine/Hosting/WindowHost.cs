@@ -85,7 +85,7 @@ public sealed class WindowHost : IDisposable
         var ticks = new TickClock();
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !_closeRequested)
             {
                 // Real time owes the game a number of fixed ticks: the same ticks the headless host runs, however
                 // fast or slow frames come. The first frame and unthrottled runs (benchmarks) take exactly one.
@@ -133,6 +133,11 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
+    private bool _closeRequested;
+
+    /// <summary>Ends the run after the frame in progress, as closing the window does.</summary>
+    public void RequestClose() => _closeRequested = true;
+
     private void Layout()
     {
         float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
@@ -160,7 +165,10 @@ public sealed class WindowHost : IDisposable
         bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.FeedPointer(WindowToScreen(pos), down, up, held);
+        // A pointer dragged off the game picture stays on its edge: nothing is drawn or tapped outside the screen.
+        var at = WindowToScreen(pos);
+        at = new Vector2(Math.Clamp(at.X, 0, ScreenSpace.Width), Math.Clamp(at.Y, 0, ScreenSpace.Height));
+        input.FeedPointer(at, down, up, held);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedWheel(wheel);
         FeedKey(KeyboardKey.Space, Key.Space); FeedKey(KeyboardKey.A, Key.A); FeedKey(KeyboardKey.Escape, Key.Escape);

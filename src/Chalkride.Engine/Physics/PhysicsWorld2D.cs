@@ -67,6 +67,10 @@ public sealed partial class PhysicsWorld2D : IDisposable
     {
         if (World.IsLocked) throw new InvalidOperationException("The physics world cannot be renewed during a step.");
         var bodies = _bodies.ToList();
+        // A live body goes on as it was, true pose and velocities (its transform may show an interpolated pose).
+        var states = new Dictionary<Rigidbody2D, (AVec pos, float rot, AVec vel, float spin)>();
+        foreach (var rb in bodies)
+            if (rb.Body != null && rb.Body.Enabled) states[rb] = (rb.Body.Position, rb.Body.Rotation, rb.Body.LinearVelocity, rb.Body.AngularVelocity);
         var statics = _statics.ToList();
         var queued = _dirty.ToList();
         for (int i = 0; i < _joints.Count; i++) _joints[i].Native = null;
@@ -91,7 +95,15 @@ public sealed partial class PhysicsWorld2D : IDisposable
 
         // Made again in creation order: live bodies (each queues its colliders), then colliders of no body.
         foreach (var rb in bodies.OrderBy(b => b.Order))
-            if (!rb.IsRemoved && rb.EnabledCalled && rb.GameObject.ActiveInHierarchy) EnableBody(rb);
+        {
+            if (rb.IsRemoved || !rb.EnabledCalled || !rb.GameObject.ActiveInHierarchy) continue;
+            EnableBody(rb);
+            if (!states.TryGetValue(rb, out var st)) continue;
+            rb.Body.SetTransform(st.pos, st.rot);
+            rb.Body.LinearVelocity = st.vel;
+            rb.Body.AngularVelocity = st.spin;
+            rb.RememberPose();
+        }
         foreach (var c in statics.Concat(queued).Distinct().OrderBy(c => c.Order))
             if (!c.IsRemoved && c.EnabledCalled) QueueCollider(c);
         Flush();
@@ -189,5 +201,41 @@ public sealed partial class PhysicsWorld2D : IDisposable
     {
         World.ContactManager.BeginContact = null;
         World.ContactManager.EndContact = null;
+    }
+}
+
+public sealed partial class PhysicsWorld2D
+{
+    private readonly Dictionary<Body, int> _hashIndex = new();
+
+    /// <summary>A hash of the simulation as it stands: every body in the world's order (type, pose, velocities, bit
+    /// for bit) and every touching contact by the places of its bodies in that order. Two worlds with the same hash
+    /// step alike; a test compares them to prove that a history left no trace.</summary>
+    public ulong StateHash()
+    {
+        const ulong prime = 1099511628211UL;
+        ulong h = 14695981039346656037UL;
+        void Mix(uint v) { h = (h ^ v) * prime; }
+        void MixF(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
+        _hashIndex.Clear();
+        var bodies = World.BodyList;
+        Mix((uint)bodies.Count);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            _hashIndex[b] = i;
+            Mix((uint)b.BodyType | (b.Enabled ? 8u : 0u) | (b.Awake ? 16u : 0u));
+            MixF(b.Position.X); MixF(b.Position.Y); MixF(b.Rotation);
+            MixF(b.LinearVelocity.X); MixF(b.LinearVelocity.Y); MixF(b.AngularVelocity);
+        }
+        foreach (var c in World.ContactList)
+        {
+            if (!c.IsTouching) continue;
+            Mix((uint)_hashIndex.GetValueOrDefault(c.FixtureA.Body, -1));
+            Mix((uint)_hashIndex.GetValueOrDefault(c.FixtureB.Body, -1));
+            Mix((uint)c.ChildIndexA); Mix((uint)c.ChildIndexB);
+        }
+        _hashIndex.Clear();
+        return h;
     }
 }

@@ -26,6 +26,7 @@ public static class GameProgram
                 "stress" => StressCommand.Run(o),
                 "crashchild" => CrashChild.Run(o),
                 "bench" => BenchCommand.Run(o.Rest.Skip(1).ToList()),
+                "replay" => ReplayCommand.Run(o),
                 "author" => Author(o),
                 "export-sounds" => SoundExport.Run(o),
                 "help" or "--help" or "-h" => Help(),
@@ -110,6 +111,7 @@ public static class GameProgram
               author --level N     play level N; after a winning stroke, S saves it as the level's hint
               playthrough          play the campaign headless through the real screens
               export-sounds DIR    write the synthesised sounds as WAV files
+              replay FILE [--window] play a recorded attempt (data directory's replays/) and print how it ended
               bench [--json|--quick] the benchmarks and their budgets
               crashtest [--kills N] kill the headless game N times (default 200) and check that nothing was lost
               soak [--attempts N]  a scripted player makes N attempts (default 1000); what the run holds must stay flat

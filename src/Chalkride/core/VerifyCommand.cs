@@ -70,7 +70,7 @@ public static class VerifyCommand
             int later = Later.Count(wait => Attempt(n, pts, 0.15f, 1, wait).result == AttemptResult.Win);
             var sweep = sweepEvery > 0 ? HintSweep.Run(n, pts, sweepEvery) : new List<HintSweep.Case>();
             list.Add(new LevelReport(n, Name(res), time, Autoplay.Length(pts), trivial, pwins, perturbed, later,
-                sweep.Count(c => c.Result == AttemptResult.Win), sweep.Count, HintSweep.DescribeFailures(sweep)));
+                sweep.Count(c => c.Result == AttemptResult.Win), sweep.Count, HintSweep.DescribeFailures(sweep, sweepEvery)));
         }
         return list;
     }

@@ -102,8 +102,12 @@ public class CarController : Component
             StopAllCoroutines();
             Vorn_Facade.instance?.gameManager?.Recorder.Finish(this, won: true);
             FindObjectOfType<FlagController>()?.RunAnimWinning();
+            // The win screen comes a second later, for this attempt only: a level rebuilt meanwhile (a restart
+            // tapped at once) is a new attempt, and the screen must not open over it.
+            var self = this;
             Delay.Call(1f, () =>
             {
+                if (Vorn_Facade.instance?.gameManager?.carController != self) return;
                 FirebaseManager.LogEvent(FirebaseManager.m_win);
                 Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
             });

@@ -114,10 +114,17 @@ public static class ContentVersion
     /// <summary>The level file of level number <paramref name="level"/> (the files are levels in name order), or null.</summary>
     public static string LevelFile(int level)
     {
+        var files = LevelFiles();
+        return level >= 1 && level <= files.Count ? files[level - 1] : null;
+    }
+
+    public static int LevelCount() => LevelFiles().Count;
+
+    private static List<string> LevelFiles()
+    {
         string dir = Path.Combine(GameContent.ContentDir, "levels");
-        if (!Directory.Exists(dir) || level < 1) return null;
-        var files = Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToList();
-        return level <= files.Count ? files[level - 1] : null;
+        if (!Directory.Exists(dir)) return new List<string>();
+        return Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToList();
     }
 
     public static string Of(int level, PhysicsWorld2D physics)
