@@ -47,7 +47,8 @@ public static class HintSweep
     public static (AttemptResult result, int endTick) Attempt(HeadlessHost host, IReadOnlyList<Vector2> stroke, int startTick, float speed, float maxSeconds = 6f)
     {
         var gm = Vorn_Facade.instance.gameManager;
-        gm.BuildNow(announce: true);
+        // Rebuilt as the shop's close does: the same level without its gift popups, which would open over and over.
+        gm.BuildNow(announce: false);
         // The next frame is the attempt's tick 0.
         host.Frames(startTick);
         var path = Autoplay.Resample(stroke, speed * TickClock.Step);

@@ -70,7 +70,8 @@ public sealed class ReplayFile
             int index = 0, lastTick = -1;
             foreach (var e in arr.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 4) throw Bad(name, $"sample {index} is not [tick, flags, x, y]");
+                if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 4 || e.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number))
+                    throw Bad(name, $"sample {index} is not [tick, flags, x, y]");
                 if (!e[0].TryGetInt32(out int tick) || !e[1].TryGetInt32(out int flags) || !e[2].TryGetSingle(out float x) || !e[3].TryGetSingle(out float y))
                     throw Bad(name, $"sample {index} is not [tick, flags, x, y]");
                 if (tick < 0 || tick > MaxTick) throw Bad(name, $"sample {index} has tick {tick}, outside 0 to {MaxTick}");
