@@ -39,7 +39,7 @@ public sealed class WindowHost : IDisposable
     public bool ScriptedInput { get; set; }
     /// <summary>Called before each game tick with the number of ticks run so far (scripted input goes here).</summary>
     public Action<int> BeforeFrame { get; set; }
-    /// <summary>Game ticks run so far; <see cref="HostOptions.Frames"/> counts these.</summary>
+    /// <summary>Game ticks run so far (<see cref="HostOptions.Frames"/> counts drawn frames).</summary>
     public int Ticks { get; private set; }
     /// <summary>Called after each frame is presented with the stopwatch ticks of its update and of its drawing.</summary>
     public Action<long, long> AfterFrame { get; set; }
@@ -90,7 +90,6 @@ public sealed class WindowHost : IDisposable
                 // Real time owes the game a number of fixed ticks: the same ticks the headless host runs, however
                 // fast or slow frames come. The first frame and unthrottled runs (benchmarks) take exactly one.
                 int due = frames == 0 || Unthrottled ? 1 : ticks.Due(Raylib.GetFrameTime());
-                if (_options.Frames >= 0) due = Math.Min(due, Math.Max(0, _options.Frames - Ticks));
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Layout();
                 // The pointer as it is now goes to the next tick run; one run now or later sees it.
@@ -105,7 +104,7 @@ public sealed class WindowHost : IDisposable
                 }
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
-                bool last = _options.Frames >= 0 && Ticks >= _options.Frames;
+                bool last = _options.Frames >= 0 && frames >= _options.Frames;
                 string shot = last ? _options.ScreenshotPath : null;
                 // F12 keeps a picture of the window in the data directory.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))

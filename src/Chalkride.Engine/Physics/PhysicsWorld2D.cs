@@ -59,11 +59,12 @@ public sealed partial class PhysicsWorld2D : IDisposable
     /// <summary>How many times the world was made anew (see <see cref="Renew"/>).</summary>
     public int Renewals { get; private set; }
 
-    /// <summary>Starts over in a new Aether world at step phase zero: what lives on is made again in its order of
+    /// <summary>Starts over in a new Aether world at a given step phase: what lives on is made again in its order of
     /// creation, so that the bodies, their proxies and their contacts come in the same order as in a world that
     /// never held anything else. A body on an inactive object is made when it is enabled again, with its
     /// settings but at rest. Not for use inside a step.</summary>
-    public void Renew()
+    /// <param name="phase">Seconds already owed to the next step, less than one step.</param>
+    public void Renew(double phase = 0)
     {
         if (World.IsLocked) throw new InvalidOperationException("The physics world cannot be renewed during a step.");
         var bodies = _bodies.ToList();
@@ -90,7 +91,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
         World.ContactManager.EndContact = null;
         World = NewWorld(World.Gravity);
         FixtureCount = 0;
-        _accumulator = 0;
+        _accumulator = Math.Clamp(phase, 0, Time.FixedDelta - 1e-9);
         Renewals++;
 
         // Made again in creation order: live bodies (each queues its colliders), then colliders of no body.

@@ -153,7 +153,7 @@ public class GameManager : Component
         linesDrawer.DestroyAllLinesNow();
         if (carController != null) { GameObject.Scene.DestroyImmediate(carController.GameObject); carController = null; }
         if (CurrentMap != null) { GameObject.Scene.DestroyImmediate(CurrentMap); CurrentMap = null; }
-        GameObject.Scene.Physics.Renew();
+        GameObject.Scene.Physics.Renew(AttemptPhase);
 
         CreatingGameplay(announce);
         InitCar();
@@ -165,6 +165,10 @@ public class GameManager : Component
         AttemptAnnounced = announce;
         Recorder.Begin(level, announce, this);
     }
+
+    /// <summary>The physics step phase every attempt starts at: the one the first level of a fresh game has always had
+    /// (built two ticks in, after one step), so that the hints, made and checked in fresh games, keep their timing.</summary>
+    public static readonly double AttemptPhase = 2 * (double)TickClock.Step - Time.FixedDelta;
 
     /// <summary>The seed of an attempt's random source at level number <paramref name="level"/>.</summary>
     public static int AttemptSeed(int level) => unchecked(level * 7919 + 104729);
