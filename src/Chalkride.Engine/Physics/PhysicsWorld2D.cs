@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
     public void Renew(double phase = 0)
     {
         if (World.IsLocked) throw new InvalidOperationException("The physics world cannot be renewed during a step.");
+        long t0 = Stopwatch.GetTimestamp();
         var bodies = _bodies.ToList();
         // A live body goes on as it was, true pose and velocities (its transform may show an interpolated pose).
         var states = new Dictionary<Rigidbody2D, (AVec pos, float rot, AVec vel, float spin)>();
@@ -108,7 +109,11 @@ public sealed partial class PhysicsWorld2D : IDisposable
         foreach (var c in statics.Concat(queued).Distinct().OrderBy(c => c.Order))
             if (!c.IsRemoved && c.EnabledCalled) QueueCollider(c);
         Flush();
+        LastRenewTicks = Stopwatch.GetTimestamp() - t0;
     }
+
+    /// <summary>Stopwatch ticks the last <see cref="Renew"/> took (a level build's share of making a fresh world).</summary>
+    public long LastRenewTicks { get; private set; }
 
     private static void ForgetShapes(Collider2D c)
     {

@@ -118,12 +118,14 @@ public class GameManager : Component
         Build(announce);
     }
 
-    /// <summary>Rebuilds now (between frames): a replay begins its attempt here.</summary>
-    internal void BuildNow(bool announce)
+    /// <summary>Rebuilds at the start of the next tick, which is then the attempt's tick 0: a replay or a sweep begins
+    /// its attempt here, as a restart or a continue does (a build between frames would start its timers a tick early).</summary>
+    internal void BuildAtNextTick(bool announce)
     {
         Builds++;
-        _pendingAnnounce = false;
-        Build(announce);
+        _pendingAnnounce = announce;
+        _deferredBuild ??= RunPendingBuild;
+        GameObject.Scene.AtNextFrameStart(_deferredBuild);
     }
 
     private void Build(bool announce)

@@ -33,6 +33,10 @@ public static class HintSweep
     {
         var cases = new List<Case>();
         using var a = new Autoplay(level, 1);
+        // A player closes the gift popups of the first build before drawing; the rebuilds here show none.
+        var ui = Vorn_Facade.instance.UIManager;
+        if (ui?.PopupGift?.IsShown == true) ui.PopupGift.ShowPopup(false);
+        if (ui?.PopupGiftTrail?.IsShown == true) ui.PopupGiftTrail.ShowPopup(false);
         foreach (float speed in Speeds)
             foreach (int start in StartTicks(every))
             {
@@ -48,7 +52,7 @@ public static class HintSweep
     {
         var gm = Vorn_Facade.instance.gameManager;
         // Rebuilt as the shop's close does: the same level without its gift popups, which would open over and over.
-        gm.BuildNow(announce: false);
+        gm.BuildAtNextTick(announce: false);
         // The next frame is the attempt's tick 0.
         host.Frames(startTick);
         var path = Autoplay.Resample(stroke, speed * TickClock.Step);

@@ -82,17 +82,18 @@ public static class ReplayPlayer
             GameBoot.CreateStartScene();
             if (!host.RunUntil(Ready, 10f)) throw new InvalidOperationException("the game did not start");
             var gm = Vorn_Facade.instance.gameManager;
-            gm.BuildNow(r.Announced);
+            gm.BuildAtNextTick(r.Announced);
             var feeder = new Feeder(r);
             ulong digest = 0;
             int ticks = 0;
-            while (!feeder.Done(gm))
+            do
             {
-                feeder.Feed(host.Input, gm.AttemptTick + 1);
+                feeder.Feed(host.Input, ticks);
                 host.Frame();
+                if (gm.AttemptTick != ticks) throw new InvalidOperationException($"the replay's tick {ticks} ran as the attempt's tick {gm.AttemptTick}");
                 digest = Digest(digest, host.Scene.Physics.StateHash());
                 ticks++;
-            }
+            } while (!feeder.Done(gm));
             return Outcome(gm, host.Scene) with { Digest = digest, Ticks = ticks };
         }
         finally { Cleanup(dir); }
@@ -110,18 +111,18 @@ public static class ReplayPlayer
             var feeder = new Feeder(r);
             GameManager gm = null;
             Result result = null;
-            int linger = 0;
+            int linger = 0, next = 0;
             host.BeforeFrame = _ =>
             {
                 if (gm == null)
                 {
                     if (!Ready()) return;
                     gm = Vorn_Facade.instance.gameManager;
-                    gm.BuildNow(r.Announced);
+                    gm.BuildAtNextTick(r.Announced);
                 }
-                if (result == null && feeder.Done(gm)) result = Outcome(gm, scene);
+                else if (result == null && feeder.Done(gm)) result = Outcome(gm, scene);
                 if (result != null) { if (++linger > 90) host.RequestClose(); return; }
-                feeder.Feed(scene.Input, gm.AttemptTick + 1);
+                feeder.Feed(scene.Input, next++);
             };
             host.Run(scene);
             return result ?? (gm != null ? Outcome(gm, scene) : new Result("none", 0, ContentVersion.Of(r.Level, scene.Physics)));
