@@ -55,6 +55,9 @@ public class GameManager : Component
 
     private bool _rebuildPending;
 
+    /// <summary>True while a restart waits for the shutter to close.</summary>
+    public bool RebuildPending => _rebuildPending;
+
     /// <summary>Rebuilds the same level behind the shutter. A request while one is waiting for the shutter joins
     /// it: a restart tapped just after an explosion, or during the explosion's own wait, rebuilds once, so a
     /// second rebuild cannot wipe the stroke the player has started in the meantime.</summary>

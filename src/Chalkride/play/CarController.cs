@@ -105,9 +105,11 @@ public class CarController : Component
             // The win screen comes a second later, for this attempt only: a level rebuilt meanwhile (a restart
             // tapped at once) is a new attempt, and the screen must not open over it.
             var self = this;
+            int builds = Vorn_Facade.instance?.gameManager?.Builds ?? 0;
             Delay.Call(1f, () =>
             {
-                if (Vorn_Facade.instance?.gameManager?.carController != self) return;
+                var gm = Vorn_Facade.instance?.gameManager;
+                if (gm != null && (gm.carController != self || gm.Builds != builds || gm.RebuildPending)) return;
                 FirebaseManager.LogEvent(FirebaseManager.m_win);
                 Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
             });

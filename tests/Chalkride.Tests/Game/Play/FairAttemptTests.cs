@@ -150,4 +150,34 @@ public class FairAttemptTests
         try { Directory.Delete(dir, true); } catch (IOException) { }
         Assert.True(mismatches.Count == 0, string.Join("\n", mismatches));
     }
+
+    [Fact]
+    public void The_run_seed_does_not_reach_an_attempt_even_where_an_opponent_blows_apart()
+    {
+        // Level 31's opponent explodes on its hazard and flings its wheels into the car's way.
+        var ends = new List<(AttemptResult, float)>();
+        var hint = Hint(31);
+        foreach (int seed in new[] { 1, 2, 3, 17, 99 })
+        {
+            using var a = new Autoplay(31, seed);
+            a.Draw(hint);
+            ends.Add(a.Finish());
+            Assert.True(a.Game.CurrentMapObject.GetComponentsInChildren<CarOpponent>(includeInactive: true).Any(o => o.Explosions > 0),
+                "the opponent blew apart");
+        }
+        Assert.Equal(AttemptResult.Win, ends[0].Item1);
+        Assert.All(ends, e => Assert.Equal(ends[0], e));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_campaign_through_the_screens_loses_no_level(int seed)
+    {
+        using var g = new GameFixture(seed: seed);
+        var run = new Playthrough(g.Host, TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, run.Run());
+        Assert.Equal(ReliabilityKit.ShippedLevelCount, run.Rows.Count);
+        Assert.DoesNotContain(g.GameEvents, e => e.StartsWith("lose", StringComparison.Ordinal));
+    }
 }

@@ -67,16 +67,22 @@ public class WinLoseGuardTests
         Assert.All(Hazards(), h => Assert.True(h.ActiveSelf, $"{h.Name} was set off by a car that had won"));
     }
 
-    [Fact]
-    public void A_restart_tapped_right_after_a_win_gets_no_win_screen_over_the_new_attempt()
+    [Theory]
+    [InlineData(false)] // rebuilt at once
+    [InlineData(true)]  // the menu's restart: rebuilt once the shutter has closed, after the win screen's second
+    public void A_restart_tapped_right_after_a_win_gets_no_win_screen_over_the_new_attempt(bool throughTheMenu)
     {
         using var g = new GameFixture(level: 6);
         var bot = new ScriptedPlayer(g.Host, 7);
         Assert.True(bot.WaitPlayable(), bot.Failure);
         Assert.Equal(AttemptResult.Win, bot.DrawAndAwait(Hint(6)));
-        g.Facade.gameManager.NextLevel(); // the same level again before the win screen's second is up
+        var won = g.Facade.gameManager.carController;
+        if (throughTheMenu) bot.TapMenu("btnReset");
+        else g.Facade.gameManager.NextLevel();
+        Assert.True(bot.RunUntil(() => g.Facade.gameManager.carController != won, 3f));
         bot.Run(2f);
         Assert.False(g.Facade.UIManager.pfb_Win.IsShown);
         Assert.DoesNotContain("win", g.GameEvents);
+        Assert.Equal(6, bot.Level);
     }
 }
