@@ -100,8 +100,6 @@ public class GameManager : Component
     public GameRandom AttemptRandom { get; private set; } = new(0);
     /// <summary>What the running attempt is being recorded as.</summary>
     public AttemptRecorder Recorder { get; } = new();
-    /// <summary>Whether the running attempt's build announced its level (a new level's popups and events).</summary>
-    internal bool AttemptAnnounced { get; private set; }
 
     // Every build happens at one point of a frame, whatever asked for it (a button in its update, the shutter's
     // tween after the physics, a trigger inside it): at the start of the next frame, or at once between frames.
@@ -154,7 +152,7 @@ public class GameManager : Component
         }
 
         // The previous attempt leaves the world before anything of the new one exists, and the new one starts in
-        // a world of its own at step phase zero: nothing of what came before can reach it.
+        // a world of its own at the one step phase of every attempt: nothing of what came before can reach it.
         linesDrawer.DestroyAllLinesNow();
         if (carController != null) { GameObject.Scene.DestroyImmediate(carController.GameObject); carController = null; }
         if (CurrentMap != null) { GameObject.Scene.DestroyImmediate(CurrentMap); CurrentMap = null; }
@@ -167,7 +165,6 @@ public class GameManager : Component
         int level = Data.CurrentLevel + 1;
         AttemptRandom = new GameRandom(AttemptSeed(level));
         AttemptStartFrame = GameObject.Scene.IsInFrame ? GameObject.Scene.FrameCount : GameObject.Scene.FrameCount + 1;
-        AttemptAnnounced = announce;
         Recorder.Begin(level, announce, this);
     }
 
@@ -178,7 +175,7 @@ public class GameManager : Component
     /// <summary>The seed of an attempt's random source at level number <paramref name="level"/>.</summary>
     public static int AttemptSeed(int level) => unchecked(level * 7919 + 104729);
 
-    /// <summary>The running attempt's tick as seen by a component of the frame in progress.</summary>
+    /// <summary>Records the pointer as this tick of the attempt sees it.</summary>
     protected internal override void Update() => Recorder.Sample(GameObject.Scene.Input, AttemptTick);
 
     protected internal override void OnApplicationQuit() => Recorder.Close();
@@ -230,6 +227,7 @@ public class GameManager : Component
         if (carController != null) { GameObject.Scene.DestroyImmediate(carController.GameObject); carController = null; }
         var car = ObjectPooling.instance.InstantiateByName(Data.IdChosenCar.ToString(System.Globalization.CultureInfo.InvariantCulture));
         carController = car.GetComponent<CarController>();
+        // Moved once it is on: its bodies, made where the pool keeps it, follow it there before the first step.
         car.SetActive(true);
         car.Transform.Position = InitialPos;
         car.Transform.LocalEulerAngles = Vector3.Zero;
