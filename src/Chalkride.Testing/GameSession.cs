@@ -25,6 +25,8 @@ public sealed record GameSessionOptions
     public bool MemoryAnalytics { get; init; } = true;
     /// <summary>The local ad network loads and pays at once.</summary>
     public bool InstantAds { get; init; }
+    /// <summary>Runs once the platform is ready, before the start scene is made (a recording's car is chosen here).</summary>
+    public Action BeforeStart { get; init; }
     /// <summary>The log's lines also go to standard error.</summary>
     public bool LogToStandardError { get; init; }
 }
@@ -52,6 +54,7 @@ public sealed class GameSession : IDisposable
         if (Analytics == null && options.MemoryAnalytics) Engine.Analytics.Sink = Analytics = new MemoryAnalyticsSink();
         if (options.StoredLevel is int stored && stored >= 1) Platform.Prefs.SetInt("CurrentLevel", stored - 1);
         if (options.Trail > 0) Platform.Prefs.SetInt("IdChosenSkin", options.Trail);
+        options.BeforeStart?.Invoke();
         GameBoot.CreateStartScene();
         Player = new ScriptedPlayer(Host, options.Seed);
     }
@@ -88,11 +91,13 @@ public sealed class GameSession : IDisposable
 /// <summary>The game in a real window, booted the same way as a headless session.</summary>
 public sealed class WindowSession : IDisposable
 {
-    public WindowSession(GameOptions options, bool openLogFile = true)
+    public WindowSession(GameOptions options, bool openLogFile = true, Action beforeStart = null)
     {
         Options = options;
         Scene = new Scene(options.Seed);
-        GameBoot.Boot(options, openLogFile);
+        GameBoot.PreparePlatform(options, openLogFile);
+        beforeStart?.Invoke();
+        GameBoot.CreateStartScene();
         Host = new WindowHost(options.Window);
     }
 

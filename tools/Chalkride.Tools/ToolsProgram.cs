@@ -68,6 +68,14 @@ public static class ToolsProgram
         benchChild.SetAction(r => GameProgram.Guarded(() => BenchChild.Run(r.GetValue(part), r.UnmatchedTokens.ToList())));
         root.Subcommands.Add(benchChild);
 
+        var files = new Argument<string[]>("FILE") { Description = "recordings (the data directory's replays/ folder keeps the last attempt and the best win of each level)", Arity = ArgumentArity.OneOrMore };
+        var inWindow = new Option<bool>("--window") { Description = "play it in the window" };
+        var hashes = new Option<bool>("--hashes") { Description = "also print a digest of the simulation's state at every tick" };
+        var replay = new Command("replay", "play a recorded attempt again and say how it ended and whether that is as recorded") { files, inWindow, hashes };
+        GameCommandLine.AddTo(replay, new Option[] { cl.Size });
+        replay.SetAction(r => GameProgram.Guarded(() => ReplayCommand.Run(r.GetValue(files), r.GetValue(inWindow), r.GetValue(hashes), cl.Read(r).Window)));
+        root.Subcommands.Add(replay);
+
         var kills = GameCommandLine.WholeNumber("--kills", "how many times to kill the game (default 200)");
         GameCommandLine.AtLeast(kills, 1, "a count");
         var keep = new Option<bool>("--keep") { Description = "keep the data directory afterwards" };

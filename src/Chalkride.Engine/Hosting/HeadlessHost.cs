@@ -5,7 +5,7 @@ namespace Chalkride.Engine;
 /// <summary>Runs the game's frames with a fixed step, scripted input, no GPU and no sound.</summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float Step = 1f / 60f;
+    public const float Step = TickClock.Step;
 
     public HeadlessHost(int seed = 1)
     {

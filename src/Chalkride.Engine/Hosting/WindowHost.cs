@@ -40,8 +40,10 @@ public sealed class WindowHost : IDisposable
     public bool Unthrottled { get; set; }
     /// <summary>When set, the window's mouse and keys are not read; the caller feeds <see cref="Scene.Input"/> itself.</summary>
     public bool ScriptedInput { get; set; }
-    /// <summary>Called before each frame with the number of frames run so far (scripted input goes here).</summary>
+    /// <summary>Called before each game tick with the number of ticks run so far (scripted input goes here).</summary>
     public Action<int> BeforeFrame { get; set; }
+    /// <summary>Game ticks run so far (<see cref="HostOptions.Frames"/> counts drawn frames).</summary>
+    public int Ticks { get; private set; }
     /// <summary>Called after each frame is presented with the stopwatch ticks of its update and of its drawing.</summary>
     public Action<long, long> AfterFrame { get; set; }
 
@@ -101,6 +103,7 @@ public sealed class WindowHost : IDisposable
         WindowOpened?.Invoke();
 
         int frames = 0;
+        var ticks = new TickClock();
         try
         {
             while (!Raylib.WindowShouldClose() && !s_closeRequested)
@@ -114,16 +117,21 @@ public sealed class WindowHost : IDisposable
                     FrameEnded?.Invoke();
                     continue;
                 }
-                float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-                if (frames == 0) dt = 1f / 60f;
-                if (Unthrottled) dt = 1f / 60f; // the same game steps however fast frames come
-                BeforeFrame?.Invoke(frames);
+                // Real time owes the game a number of fixed ticks: the same ticks the headless host runs, however
+                // fast or slow frames come. The first frame and unthrottled runs (benchmarks) take exactly one.
+                int due = frames == 0 || Unthrottled ? 1 : ticks.Due(Raylib.GetFrameTime());
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Layout();
+                // The pointer as it is now goes to the next tick run; one run now or later sees it.
                 if (!ScriptedInput) FeedInput();
                 WatchFocus();
-                scene.Activate();
-                scene.Frame(dt);
+                for (int i = 0; i < due; i++)
+                {
+                    BeforeFrame?.Invoke(Ticks);
+                    scene.Activate();
+                    scene.Frame(TickClock.Step);
+                    Ticks++;
+                }
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 frames++;
                 bool last = _options.Frames >= 0 && frames >= _options.Frames;
@@ -169,6 +177,12 @@ public sealed class WindowHost : IDisposable
         _targetH = Math.Max(1, (int)gh);
     }
 
+    private Vector2 OnScreen(Vector2 window)
+    {
+        var at = WindowToScreen(window);
+        return new Vector2(Math.Clamp(at.X, 0, ScreenSpace.Width), Math.Clamp(at.Y, 0, ScreenSpace.Height));
+    }
+
     /// <summary>Window pixels to virtual-screen units through the letterbox.</summary>
     public Vector2 WindowToScreen(Vector2 p)
     {
@@ -181,12 +195,13 @@ public sealed class WindowHost : IDisposable
         var input = Scene.Input;
         var pos = Raylib.GetMousePosition();
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A pointer dragged off the game picture stays on its edge: nothing is drawn or tapped outside the screen.
         if (PointerEvents.Hooked)
         {
-            while (PointerEvents.TryTake(out bool down, out var at)) input.FeedPointerEvent(down, WindowToScreen(at));
-            input.FeedPointer(WindowToScreen(pos), false, false, held);
+            while (PointerEvents.TryTake(out bool down, out var at)) input.FeedPointerEvent(down, OnScreen(at));
+            input.FeedPointer(OnScreen(pos), false, false, held);
         }
-        else input.FeedPointer(WindowToScreen(pos), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), held);
+        else input.FeedPointer(OnScreen(pos), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), held);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedWheel(wheel);
         // raylib queues every key pressed since the last frame, so a tap shorter than a frame still counts.

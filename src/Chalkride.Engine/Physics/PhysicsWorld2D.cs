@@ -36,10 +36,8 @@ public sealed partial class PhysicsWorld2D : IDisposable
     internal PhysicsWorld2D(Scene scene)
     {
         _scene = scene;
-        World = new World(new AVec(0, -9.81f));
         _triggers = new TriggerContacts(this);
-        World.ContactManager.BeginContact = _triggers.BeginContactHandler;
-        World.ContactManager.EndContact = _triggers.EndContactHandler;
+        World = NewWorld(new AVec(0, -9.81f));
         _sink = new ShapeSink(this);
         _rayCallback = RayCastCallback;
         _overlapPointCallback = OverlapPointCallback;
@@ -48,7 +46,86 @@ public sealed partial class PhysicsWorld2D : IDisposable
         PositionIterations = 4;
     }
 
-    public World World { get; }
+    public World World { get; private set; }
+
+    private World NewWorld(AVec gravity)
+    {
+        var w = new World(gravity);
+        w.ContactManager.BeginContact = _triggers.BeginContactHandler;
+        w.ContactManager.EndContact = _triggers.EndContactHandler;
+        return w;
+    }
+
+    /// <summary>How many times the world was made anew (see <see cref="Renew"/>).</summary>
+    public int Renewals { get; private set; }
+
+    /// <summary>Starts over in a new Aether world at a given step phase: what lives on is made again in its order of
+    /// creation, so that the bodies, their proxies and their contacts come in the same order as in a world that
+    /// never held anything else. A body on an inactive object is made when it is enabled again, with its
+    /// settings but at rest. Not for use inside a step.</summary>
+    /// <param name="phase">Seconds already owed to the next step, less than one step.</param>
+    public void Renew(double phase = 0)
+    {
+        if (World.IsLocked) throw new InvalidOperationException("The physics world cannot be renewed during a step.");
+        long t0 = Stopwatch.GetTimestamp();
+        var bodies = _bodies.ToList();
+        // A live body goes on as it was, true pose and velocities (its transform may show an interpolated pose).
+        var states = new Dictionary<Rigidbody2D, (AVec pos, float rot, AVec vel, float spin)>();
+        foreach (var rb in bodies)
+            if (rb.Body != null && rb.Body.Enabled) states[rb] = (rb.Body.Position, rb.Body.Rotation, rb.Body.LinearVelocity, rb.Body.AngularVelocity);
+        var statics = _statics.ToList();
+        var queued = _dirty.ToList();
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Native = null;
+        foreach (var rb in bodies)
+        {
+            foreach (var c in rb.Colliders) ForgetShapes(c);
+            rb.Colliders.Clear();
+            rb.Body = null;
+        }
+        foreach (var c in statics) ForgetShapes(c);
+        foreach (var c in queued) c.Queued = false;
+        _bodies.Clear();
+        _statics.Clear();
+        _dirty.Clear();
+        _triggers.Clear();
+        World.ContactManager.BeginContact = null;
+        World.ContactManager.EndContact = null;
+        World = NewWorld(World.Gravity);
+        FixtureCount = 0;
+        _accumulator = Math.Clamp(phase, 0, Time.FixedDelta - 1e-9);
+        Renewals++;
+
+        // Made again in creation order: live bodies (each queues its colliders), then colliders of no body.
+        foreach (var rb in bodies.OrderBy(b => b.Order))
+        {
+            if (rb.IsRemoved || !rb.EnabledCalled || !rb.GameObject.ActiveInHierarchy) continue;
+            EnableBody(rb);
+            if (!states.TryGetValue(rb, out var st)) continue;
+            rb.Body.SetTransform(st.pos, st.rot);
+            rb.Body.LinearVelocity = st.vel;
+            rb.Body.AngularVelocity = st.spin;
+            rb.RememberPose();
+        }
+        foreach (var c in statics.Concat(queued).Distinct().OrderBy(c => c.Order))
+            if (!c.IsRemoved && c.EnabledCalled) QueueCollider(c);
+        Flush();
+        LastRenewTicks = Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>Stopwatch ticks the last <see cref="Renew"/> took (a level build's share of making a fresh world).</summary>
+    public long LastRenewTicks { get; private set; }
+
+    private static void ForgetShapes(Collider2D c)
+    {
+        c.Fixtures.Clear();
+        c.Owner = null;
+        c.Host = null;
+        c.OwnsHost = false;
+        c.OwnerIndex = -1;
+        c.StaticIndex = -1;
+        c.AttachedRigidbody = null;
+        c.ShapeDirty = true;
+    }
     public Vector2 Gravity { get => new(World.Gravity.X, World.Gravity.Y); set => World.Gravity = new AVec(value.X, value.Y); }
     /// <summary>Fraction of a step the accumulator holds after the last step (for smooth drawing).</summary>
     public float Alpha => (float)(_accumulator / Time.FixedDelta);
@@ -130,5 +207,41 @@ public sealed partial class PhysicsWorld2D : IDisposable
     {
         World.ContactManager.BeginContact = null;
         World.ContactManager.EndContact = null;
+    }
+}
+
+public sealed partial class PhysicsWorld2D
+{
+    private readonly Dictionary<Body, int> _hashIndex = new();
+
+    /// <summary>A hash of the simulation as it stands: every body in the world's order (type, pose, velocities, bit
+    /// for bit) and every touching contact by the places of its bodies in that order. Two worlds with the same hash
+    /// step alike; a test compares them to prove that a history left no trace.</summary>
+    public ulong StateHash()
+    {
+        const ulong prime = 1099511628211UL;
+        ulong h = 14695981039346656037UL;
+        void Mix(uint v) { h = (h ^ v) * prime; }
+        void MixF(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
+        _hashIndex.Clear();
+        var bodies = World.BodyList;
+        Mix((uint)bodies.Count);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            _hashIndex[b] = i;
+            Mix((uint)b.BodyType | (b.Enabled ? 8u : 0u) | (b.Awake ? 16u : 0u));
+            MixF(b.Position.X); MixF(b.Position.Y); MixF(b.Rotation);
+            MixF(b.LinearVelocity.X); MixF(b.LinearVelocity.Y); MixF(b.AngularVelocity);
+        }
+        foreach (var c in World.ContactList)
+        {
+            if (!c.IsTouching) continue;
+            Mix((uint)_hashIndex.GetValueOrDefault(c.FixtureA.Body, -1));
+            Mix((uint)_hashIndex.GetValueOrDefault(c.FixtureB.Body, -1));
+            Mix((uint)c.ChildIndexA); Mix((uint)c.ChildIndexB);
+        }
+        _hashIndex.Clear();
+        return h;
     }
 }

@@ -39,6 +39,15 @@ internal sealed class TriggerContacts
     /// <summary>Collider pairs touching through a trigger right now.</summary>
     public int TouchingPairs => _pairs.Count;
 
+    /// <summary>Forgets every contact without telling anyone (the world they were in is gone).</summary>
+    public void Clear()
+    {
+        foreach (var p in _pairs.Values) { p.A = p.B = null; p.Touching = 0; p.Parked = 0; p.ParkedListed = false; _pool.Push(p); }
+        _pairs.Clear();
+        _parked.Clear();
+        _pending.Clear();
+    }
+
     public void BeginSwitch() => _switching = true;
     public void EndSwitch() => _switching = false;
 

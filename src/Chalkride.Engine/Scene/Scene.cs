@@ -121,6 +121,7 @@ public sealed class Scene : IDisposable
         Clock.Advance(realDelta);
         Input.BeginFrame();
         RunMainThreadQueue();
+        RunFrameStartCalls();
 
         // Start of components not started yet, before their first update. One that is inactive now leaves
         // the queue too: enabling it again queues it again (pooled copies wait inactive for a long time).
@@ -153,6 +154,26 @@ public sealed class Scene : IDisposable
     public bool IsInFrame { get; private set; }
 
     private readonly List<Action> _endOfFrame = new();
+    private readonly List<Action> _frameStart = new();
+
+    /// <summary>Runs <paramref name="a"/> once at the start of the next frame, before any component starts or
+    /// updates (asking twice runs it once). Work that must begin at the same point of a frame whatever asked for
+    /// it (a button, a tween's end, a trigger) goes here.</summary>
+    public void AtNextFrameStart(Action a)
+    {
+        if (!_frameStart.Contains(a)) _frameStart.Add(a);
+    }
+
+    private void RunFrameStartCalls()
+    {
+        if (_frameStart.Count == 0) return;
+        var calls = _frameStart.ToArray();
+        _frameStart.Clear();
+        foreach (var a in calls)
+        {
+            try { a(); } catch (Exception e) { ErrorCount++; Log.Error("Frame-start call failed: " + e); }
+        }
+    }
 
     /// <summary>Runs <paramref name="a"/> once at the end of this frame (asking twice in a frame runs it once).</summary>
     public void AtEndOfFrame(Action a)
@@ -199,6 +220,17 @@ public sealed class Scene : IDisposable
         if (go == null || go.DestroyRequested || go.IsDestroyed) return;
         go.DestroyRequested = true;
         _destroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys the object and its children now, not at the end of the frame: their bodies leave the
+    /// physics world before its next step. Not for use inside a physics step.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        go.DestroyRequested = true;
+        _destroyQueue.Remove(go);
+        DestroyTree(go);
+        _objects.RemoveAll(o => o.IsDestroyed);
     }
 
     internal void DestroyComponent(Component c, bool immediate)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Chalkride.Engine;
 
@@ -23,6 +22,7 @@ public class GameManager : Component
     public GameObject CurrentMapObject => CurrentMap;
     public Vector3 StartPosition => InitialPos;
     public ObjectPooling PoolObject => Pool;
+    public Scene GameScene => GameObject.Scene;
 
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
 
@@ -38,15 +38,16 @@ public class GameManager : Component
     {
         Grid = Instantiate(TileEnvironment);
         Init();
-        NextLevel();
+        Builds++;
+        Build(announce: true);
     }
 
+    /// <summary>Makes the drawer, the pool and the trail manager; the car comes with the first build.</summary>
     public void Init()
     {
         linesDrawer = Make<LinesDrawer>("DrawLine");
         Pool = Make<ObjectPooling>("ObjectPooling");
         trailManager = Make<TrailManager>("TrailManager");
-        InitCar();
     }
 
     private static T Make<T>(string name) where T : class
@@ -57,10 +58,13 @@ public class GameManager : Component
         return go.GetComponent<T>();
     }
 
-    /// <summary>How many times a level has been built; a delayed rebuild asks whether one came first.</summary>
+    /// <summary>How many times a level has been built or asked to be; a delayed rebuild asks whether one came first.</summary>
     public int Builds { get; private set; }
 
     private bool _rebuildPending;
+
+    /// <summary>True while a restart waits for the shutter to close.</summary>
+    public bool RebuildPending => _rebuildPending;
 
     /// <summary>Rebuilds the same level behind the shutter. A request while one is waiting for the shutter joins
     /// it: a restart tapped just after an explosion, or during the explosion's own wait, rebuilds once, so a
@@ -76,34 +80,104 @@ public class GameManager : Component
         });
     }
 
+    /// <summary>Builds the level of the stored index: start, restart, continue, skip.</summary>
     public void NextLevel()
     {
         Builds++;
+        RequestBuild(announce: true);
+    }
+
+    /// <summary>The same level again with the chosen car, without the announcements of a new level (the shop's close).</summary>
+    public void UpdateAndResetGame()
+    {
+        Builds++;
+        RequestBuild(announce: false);
+    }
+
+    // ---- the attempt ------------------------------------------------------
+
+    private bool _pendingAnnounce;
+    private Action _deferredBuild;
+
+    /// <summary>The scene frame of the attempt's first tick: the first whose physics runs after the build.</summary>
+    public long AttemptStartFrame { get; private set; }
+    /// <summary>Ticks of the running attempt so far, counting from 0 (the tick in progress during a frame).</summary>
+    public int AttemptTick => (int)(GameObject.Scene.FrameCount - AttemptStartFrame);
+    /// <summary>The random source of whatever in the running attempt touches the physics (flung wheels): seeded from
+    /// the level, so that the same strokes give the same attempt whatever the run did before.</summary>
+    public GameRandom AttemptRandom { get; private set; } = new(0);
+    /// <summary>What the running attempt is being recorded as.</summary>
+    public AttemptRecorder Recorder { get; } = new();
+
+    // Every build happens at one point of a frame, whatever asked for it (a button in its update, the shutter's
+    // tween after the physics, a trigger inside it): at the start of the next frame, or at once between frames.
+    // The new level's objects then start, update and step in the same order after every build.
+    private void RequestBuild(bool announce)
+    {
+        _pendingAnnounce |= announce;
+        if (!GameObject.Scene.IsInFrame) { RunPendingBuild(); return; }
+        _deferredBuild ??= RunPendingBuild;
+        GameObject.Scene.AtNextFrameStart(_deferredBuild);
+    }
+
+    private void RunPendingBuild()
+    {
+        bool announce = _pendingAnnounce;
+        _pendingAnnounce = false;
+        Build(announce);
+    }
+
+    /// <summary>Rebuilds at the start of the next tick, which is then the attempt's tick 0: a replay or a sweep begins
+    /// its attempt here, as a restart or a continue does (a build between frames would start its timers a tick early).</summary>
+    public void BuildAtNextTick(bool announce)
+    {
+        Builds++;
+        _pendingAnnounce = announce;
+        _deferredBuild ??= RunPendingBuild;
+        GameObject.Scene.AtNextFrameStart(_deferredBuild);
+    }
+
+    private void Build(bool announce)
+    {
+        Recorder.Close();
         Time.TimeScale = 1f;
         KeepLevelInRange();
-        FindObjectOfType<ListBackground>()?.checkBackGround();
-
-        var ui = Vorn_Facade.instance.UIManager;
-        // Each build shows its own level's gift and takes away another level's: a skip builds a level and then
-        // the next in one go, and the first build's popup must not stay up over the second. A replay gives none.
-        ShowGift(ui?.PopupGift, !IsReplay && Data.CurrentLevel == 2);
-        ShowGift(ui?.PopupGiftTrail, !IsReplay && Data.CurrentLevel == 4);
-
-        var menu = ui?.pfb_Menu;
-        if (menu != null)
+        if (announce)
         {
-            int l = PlayingLevel;
-            if (l == 0) { menu.btnHints?.SetActive(false); menu.btnSkip?.SetActive(false); }
-            else if (l < 30) { menu.btnHints?.SetActive(true); menu.btnSkip?.SetActive(true); }
-            else menu.btnHints?.SetActive(false);
-            // Skipping the last level leads nowhere, and a replay has nothing to skip to.
-            if (l == ListLevelMap.Length - 1 || IsReplay) menu.btnSkip?.SetActive(false);
+            FindObjectOfType<ListBackground>()?.checkBackGround();
+            var ui = Vorn_Facade.instance.UIManager;
+            // Each build shows its own level's gift and takes away another level's: a skip builds a level and then
+            // the next in one go, and the first build's popup must not stay up over the second. A replay gives none.
+            ShowGift(ui?.PopupGift, !IsReplay && Data.CurrentLevel == 2);
+            ShowGift(ui?.PopupGiftTrail, !IsReplay && Data.CurrentLevel == 4);
+
+            var menu = ui?.pfb_Menu;
+            if (menu != null)
+            {
+                int l = PlayingLevel;
+                if (l == 0) { menu.btnHints?.SetActive(false); menu.btnSkip?.SetActive(false); }
+                else if (l < 30) { menu.btnHints?.SetActive(true); menu.btnSkip?.SetActive(true); }
+                else menu.btnHints?.SetActive(false);
+                // Skipping the last level leads nowhere, and a replay has nothing to skip to.
+                if (l == ListLevelMap.Length - 1 || IsReplay) menu.btnSkip?.SetActive(false);
+            }
         }
 
-        if (CurrentMap != null) Destroy(CurrentMap);
-        CreatingGameplay();
+        // The previous attempt leaves the world before anything of the new one exists, and the new one starts in
+        // a world of its own at the one step phase of every attempt: nothing of what came before can reach it.
+        linesDrawer.DestroyAllLinesNow();
+        if (carController != null) { GameObject.Scene.DestroyImmediate(carController.GameObject); carController = null; }
+        if (CurrentMap != null) { GameObject.Scene.DestroyImmediate(CurrentMap); CurrentMap = null; }
+        GameObject.Scene.Physics.Renew(AttemptPhase);
+
+        CreatingGameplay(announce);
         InitCar();
         ResetGame();
+
+        int level = Data.CurrentLevel + 1;
+        AttemptRandom = new GameRandom(AttemptSeed(level));
+        AttemptStartFrame = GameObject.Scene.IsInFrame ? GameObject.Scene.FrameCount : GameObject.Scene.FrameCount + 1;
+        Recorder.Begin(level, announce, this);
     }
 
     private static void ShowGift(UIScreen popup, bool ours)
@@ -112,6 +186,18 @@ public class GameManager : Component
         if (ours) popup.ShowPopup(true);
         else if (popup.IsShown) popup.ShowPopup(false);
     }
+
+    /// <summary>The physics step phase every attempt starts at: the one the first level of a fresh game has always had
+    /// (built two ticks in, after one step), so that the hints, made and checked in fresh games, keep their timing.</summary>
+    public static readonly double AttemptPhase = 2 * (double)TickClock.Step - Time.FixedDelta;
+
+    /// <summary>The seed of an attempt's random source at level number <paramref name="level"/>.</summary>
+    public static int AttemptSeed(int level) => unchecked(level * 7919 + 104729);
+
+    /// <summary>Records the pointer as this tick of the attempt sees it.</summary>
+    protected override void Update() => Recorder.Sample(GameObject.Scene.Input, AttemptTick);
+
+    protected override void OnApplicationQuit() => Recorder.Close();
 
     // A store from a build with more levels, or edited by hand: play the nearest level there is.
     private void KeepLevelInRange()
@@ -124,7 +210,7 @@ public class GameManager : Component
         Data.CurrentLevel = near;
     }
 
-    private void CreatingGameplay()
+    private void CreatingGameplay(bool announce)
     {
         if (ListLevelMap.Length == 0)
         {
@@ -138,6 +224,7 @@ public class GameManager : Component
         CurrentMap = Scene.Current.Instantiate(template, Grid.Transform);
         var start = CurrentMap.Transform.Find("InitialCarPos");
         InitialPos = start != null ? start.LocalPosition : Vector3.Zero;
+        if (!announce) return;
         FirebaseManager.LogEvent(FirebaseManager.m_level + (l + 1));
         FirebaseManager.LogEvent(FirebaseManager.m_start);
     }
@@ -153,37 +240,46 @@ public class GameManager : Component
         facade.guideLine.Transform.Position = data.PositionLine;
     }
 
+    /// <summary>A new car of the chosen id at the level's start, upright and at rest; the previous car is gone at once.</summary>
     public void InitCar()
     {
         Time.TimeScale = 1f;
-        if (carController != null) Destroy(carController.GameObject);
+        if (carController != null) { GameObject.Scene.DestroyImmediate(carController.GameObject); carController = null; }
         var car = ObjectPooling.instance.InstantiateByName(Data.IdChosenCar.ToString(System.Globalization.CultureInfo.InvariantCulture));
         carController = car.GetComponent<CarController>();
+        // Moved once it is on: its bodies, made where the pool keeps it, follow it there before the first step.
         car.SetActive(true);
+        car.Transform.Position = InitialPos;
+        car.Transform.LocalEulerAngles = Vector3.Zero;
+        StopBodies(car);
         trailManager.SetPSbyId(Data.IdChosenSkin, carController.trailPos);
     }
 
+    private static void StopBodies(GameObject car)
+    {
+        foreach (var rb in car.GetComponentsInChildren<Rigidbody2D>(includeInactive: true))
+        {
+            rb.Velocity = Vector2.Zero;
+            rb.AngularVelocity = 0f;
+        }
+    }
+
+    /// <summary>No stroke, drawing open after a tenth of a second, the car's motors off and the car at its start at rest.</summary>
     public void ResetGame()
     {
         Time.TimeScale = 1f;
-        linesDrawer.DestroyAllLine();
+        linesDrawer.DestroyAllLinesNow();
         linesDrawer.StartCoroutine(linesDrawer.ResetDrawParam());
         carController.UseMotor(false);
-        StartCoroutine(PlaceCar());
+        PlaceCar();
     }
 
-    private IEnumerator PlaceCar()
+    private void PlaceCar()
     {
-        yield return new WaitForSeconds(0.1f);
         carController.Transform.Position = InitialPos;
         carController.Transform.LocalEulerAngles = Vector3.Zero;
         carController.ResetPosWheels();
-    }
-
-    public void UpdateAndResetGame()
-    {
-        InitCar();
-        ResetGame();
+        StopBodies(carController.GameObject);
     }
 
     public int getMapLength() => ListLevelMap.Length;

@@ -41,9 +41,13 @@ public class CarController : Component
     public float CountdownFraction => _driveStartedAt < 0 ? -1f
         : Math.Clamp(1f - (float)((Time.GameTime - _driveStartedAt) / DriveSeconds), 0f, 1f);
 
+    // The wheels' home is read when the car starts; until then they are at home already.
+    private bool _homeKnown;
+
     protected override void Start()
     {
         (initialPosBackWheel, initialPosFrontWheel) = CarMechanics.WheelHome(R2Back, R2Front);
+        _homeKnown = true;
         matCar = sprCar.Material;
         matFrontW = sprFrontW.Material;
         matBackW = sprBackW.Material;
@@ -91,7 +95,13 @@ public class CarController : Component
         ExplodeSteps("Time!");
     }
 
-    public void ResetPosWheels() => CarMechanics.ResetWheels(R2Front, initialPosFrontWheel, R2Back, initialPosBackWheel);
+    public void ResetPosWheels()
+    {
+        if (_homeKnown) CarMechanics.ResetWheels(R2Front, initialPosFrontWheel, R2Back, initialPosBackWheel);
+    }
+
+    /// <summary>True once this car has reached the flag: the attempt is won and nothing can take that back.</summary>
+    public bool HasWon => !isOneTime && !isOpponent;
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -102,14 +112,22 @@ public class CarController : Component
             _driveStartedAt = -1;
             Log.Error("Win");
             StopAllCoroutines();
+            Vorn_Facade.instance?.gameManager?.Recorder.Finish(this, won: true);
             FindObjectOfType<FlagController>()?.RunAnimWinning();
+            // The win screen comes a second later, for this attempt only: a level rebuilt meanwhile (a restart
+            // tapped at once) is a new attempt, and the screen must not open over it.
+            var self = this;
+            int builds = Vorn_Facade.instance?.gameManager?.Builds ?? 0;
             Delay.Call(1f, () =>
             {
+                var gm = Vorn_Facade.instance?.gameManager;
+                if (gm != null && (gm.carController != self || gm.Builds != builds || gm.RebuildPending)) return;
                 FirebaseManager.LogEvent(FirebaseManager.m_win);
                 Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
             });
         }
-        if (other.Tag == "boom" && Explosions == 0)
+        // A wreck does not blow up again, and a car that has won drives on to no harm: the win screen is on its way.
+        if (other.Tag == "boom" && Explosions == 0 && !HasWon)
         {
             other.GameObject.SetActive(false);
             ExplodingImmediately();
@@ -127,14 +145,16 @@ public class CarController : Component
     // Steps shared by the hazard and the countdown.
     private void ExplodeSteps(string word)
     {
+        if (HasWon) return;
         Explosions++;
         LastLoss = word;
         if (!isOpponent) LossWord.Show(word, Transform.Position);
+        Vorn_Facade.instance?.gameManager?.Recorder.Finish(this, won: false);
         int level = (Vorn_Facade.instance?.playerData?.CurrentLevel ?? 0) + 1;
         FirebaseManager.LogEvent(FirebaseManager.m_lose + "_" + level);
         CarMechanics.Burst(this, ExplodePs);
         UseMotor(false);
-        CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back);
+        CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back, CarMechanics.AttemptRandom);
 
         var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
         // The cover of a lost attempt shows no panels; raised over a running shutter (a restart tapped just

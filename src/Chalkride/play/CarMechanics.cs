@@ -26,18 +26,21 @@ public static class CarMechanics
         back.Motor = backMotor;
     }
 
-    /// <summary>The wheels come loose, bounce, and are flung by random one-step forces.</summary>
-    public static void FlingWheels(WheelJoint2D front, WheelJoint2D back, Rigidbody2D r2Front, Rigidbody2D r2Back)
+    /// <summary>The running attempt's random source (the scene's when no level is being played).</summary>
+    public static GameRandom AttemptRandom => Vorn_Facade.instance?.gameManager?.AttemptRandom ?? GameRandom.Current;
+
+    /// <summary>The wheels come loose, bounce, and are flung by random one-step forces drawn from <paramref name="random"/>.</summary>
+    public static void FlingWheels(WheelJoint2D front, WheelJoint2D back, Rigidbody2D r2Front, Rigidbody2D r2Back, GameRandom random)
     {
         front.Enabled = false;
         back.Enabled = false;
-        float r1 = GameRandom.Range(-2f, 2f), r2 = GameRandom.Range(-2f, 2f), r3 = GameRandom.Range(-2f, 2f), r4 = GameRandom.Range(-2f, 2f);
+        float r1 = random.NextRange(-2f, 2f), r2 = random.NextRange(-2f, 2f), r3 = random.NextRange(-2f, 2f), r4 = random.NextRange(-2f, 2f);
         var bouncing = Vorn_Utils.ResourcesLoad<PhysicsMaterial2D>("Bouncing");
         Bounce(r2Back, bouncing);
         Bounce(r2Front, bouncing);
-        float a = GameRandom.Range(130f, 250f);
+        float a = random.NextRange(130f, 250f);
         r2Back.AddForce(new Vector2(r1 * a, r2 * a), ForceMode2D.Force);
-        float b = GameRandom.Range(130f, 250f);
+        float b = random.NextRange(130f, 250f);
         r2Front.AddForce(new Vector2(r3 * b, r4 * b), ForceMode2D.Force);
     }
 

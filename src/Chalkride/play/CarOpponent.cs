@@ -41,6 +41,6 @@ public class CarOpponent : Component
         Explosions++;
         CarMechanics.Burst(this, ExplodePs);
         UseMotor(false);
-        CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back);
+        CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back, CarMechanics.AttemptRandom);
     }
 }

@@ -132,6 +132,13 @@ public class LinesDrawer : Component
         for (int i = 0; i < Transform.ChildCount; i++) Destroy(Transform.GetChild(i).GameObject);
     }
 
+    /// <summary>Destroys every stroke now: its body must not reach the next physics step (a new attempt starts).</summary>
+    public void DestroyAllLinesNow()
+    {
+        currentLine = null;
+        for (int i = Transform.ChildCount - 1; i >= 0; i--) GameObject.Scene.DestroyImmediate(Transform.GetChild(i).GameObject);
+    }
+
     public void DestroyCurrentLine()
     {
         if (Transform.ChildCount > 0) Destroy(Transform.GetChild(0).GameObject);

@@ -77,6 +77,7 @@ public static class PlayBenches
         var gm = a.Game;
         var data = Vorn_Facade.instance.playerData;
         var times = new List<double>(count);
+        var renewals = new List<double>(count);
         for (int l = 0; l < count; l++)
         {
             data.CurrentLevel = l;
@@ -85,9 +86,10 @@ public static class PlayBenches
             // The old copy leaves and the new one's shapes are built in the frame that follows.
             a.Host.Frame();
             times.Add(Ms(Stopwatch.GetTimestamp() - t0));
+            renewals.Add(Ms(a.Host.Scene.Physics.LastRenewTicks));
             a.Host.Run(0.2f);
         }
-        return (BenchStats.Median(times), $"{count} levels, slowest {times.Max():0.00} ms");
+        return (BenchStats.Median(times), $"{count} levels, slowest {times.Max():0.00} ms; fresh physics world {BenchStats.Median(renewals):0.000} ms median, {renewals.Max():0.000} ms slowest");
     }
 
     /// <summary>Plays <paramref name="levels"/> levels in one game, level after level; gives the peak resident memory in MB.</summary>

@@ -9,7 +9,9 @@ namespace Chalkride.Tools;
 public static class VerifyCommand
 {
     /// <param name="LaterWins">How many of <see cref="Later"/> the hint won, drawn that long after the level was built.</param>
-    public sealed record LevelReport(int Level, string Result, float Time, float StrokeLength, int TrivialWins, int PerturbedWins, int Perturbed, int LaterWins);
+    /// <param name="SweepWins">How many of the <see cref="HintSweep"/> cases won, of <paramref name="Sweeps"/>.</param>
+    public sealed record LevelReport(int Level, string Result, float Time, float StrokeLength, int TrivialWins, int PerturbedWins, int Perturbed, int LaterWins,
+        int SweepWins = 0, int Sweeps = 0, string SweepFailures = "");
 
     /// <summary>A player draws when they are ready, not in the first frame: the car is still settling and fading in
     /// for about a second and a half, and the hint must win whenever it is let go.</summary>
@@ -31,9 +33,16 @@ public static class VerifyCommand
         bool json = args.Contains("--json");
         bool quick = args.Contains("--quick");
         int only = -1;
-        for (int i = 0; i < args.Count - 1; i++) if (args[i] == "--only") only = int.Parse(args[i + 1].Split(',')[0], CultureInfo.InvariantCulture);
+        // The hint drawn at moments after the build and at drawing speeds: every --sweep-every N ticks (1 for every
+        // tick), --sweep-every 0 for none; --quick sweeps none unless told.
+        int sweepEvery = quick ? 0 : HintSweep.DefaultEvery;
+        for (int i = 0; i < args.Count - 1; i++)
+        {
+            if (args[i] == "--only") only = int.Parse(args[i + 1].Split(',')[0], CultureInfo.InvariantCulture);
+            if (args[i] == "--sweep-every") sweepEvery = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        }
         if (args.Contains("--trace") && only > 0) return Trace(only);
-        var reports = VerifyAll(quick ? 0 : 10, only);
+        var reports = VerifyAll(quick ? 0 : 10, only, sweepEvery);
         Console.WriteLine(json ? ToJson(reports) : ToTable(reports));
         return reports.Count > 0 && reports.All(Passes) ? 0 : 1;
     }
@@ -41,9 +50,9 @@ public static class VerifyCommand
     /// <summary>A level passes when its hint wins with 0.5 s to spare, no trivial stroke wins, and 7 of 10 perturbed hints win.</summary>
     public static bool Passes(LevelReport r)
         => r.Result == "win" && r.Time <= 4.5f && r.TrivialWins == 0 && (r.Perturbed == 0 || r.PerturbedWins >= 7)
-           && r.LaterWins == Later.Length;
+           && r.LaterWins == Later.Length && r.SweepWins == r.Sweeps;
 
-    public static List<LevelReport> VerifyAll(int perturbed, int only = -1)
+    public static List<LevelReport> VerifyAll(int perturbed, int only = -1, int sweepEvery = 0)
     {
         Log.ToStandardError = false;
         var hints = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json"));
@@ -62,7 +71,9 @@ public static class VerifyCommand
             for (int k = 0; k < perturbed; k++)
                 if (Attempt(n, Perturb(pts, rng), 0.08f + (float)rng.NextDouble() * 0.2f, 3 + k).result == AttemptResult.Win) pwins++;
             int later = Later.Count(wait => Attempt(n, pts, 0.15f, 1, wait).result == AttemptResult.Win);
-            list.Add(new LevelReport(n, Name(res), time, Autoplay.Length(pts), trivial, pwins, perturbed, later));
+            var sweep = sweepEvery > 0 ? HintSweep.Run(n, pts, sweepEvery) : new List<HintSweep.Case>();
+            list.Add(new LevelReport(n, Name(res), time, Autoplay.Length(pts), trivial, pwins, perturbed, later,
+                sweep.Count(c => c.Result == AttemptResult.Win), sweep.Count, HintSweep.DescribeFailures(sweep, sweepEvery)));
         }
         return list;
     }
@@ -107,9 +118,12 @@ public static class VerifyCommand
 
     private static string ToTable(List<LevelReport> rs)
     {
-        var sb = new StringBuilder("level  result   time   stroke  trivial  perturbed  later  ok\n");
+        var sb = new StringBuilder("level  result   time   stroke  trivial  perturbed  later    sweep  ok\n");
         foreach (var r in rs)
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Level,5}  {r.Result,-7} {r.Time,5:0.00}s {r.StrokeLength,6:0.00}m  {r.TrivialWins,7}  {r.PerturbedWins,5}/{r.Perturbed,-3}  {r.LaterWins,3}/{Later.Length}  {(Passes(r) ? "yes" : "NO")}\n");
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Level,5}  {r.Result,-7} {r.Time,5:0.00}s {r.StrokeLength,6:0.00}m  {r.TrivialWins,7}  {r.PerturbedWins,5}/{r.Perturbed,-3}  {r.LaterWins,3}/{Later.Length}  {r.SweepWins,3}/{r.Sweeps,-3}  {(Passes(r) ? "yes" : "NO")}\n");
+            if (r.SweepFailures.Length > 0) sb.Append(CultureInfo.InvariantCulture, $"       hint lost at {r.SweepFailures}\n");
+        }
         sb.Append(CultureInfo.InvariantCulture, $"{rs.Count(Passes)} of {rs.Count} levels pass");
         return sb.ToString();
     }
@@ -117,7 +131,7 @@ public static class VerifyCommand
     public static string ToJson(List<LevelReport> rs)
     {
         var items = rs.Select(r => string.Create(CultureInfo.InvariantCulture,
-            $"{{\"level\":{r.Level},\"result\":\"{r.Result}\",\"time\":{Math.Round(r.Time, 2)},\"strokeLength\":{Math.Round(r.StrokeLength, 2)},\"trivialWins\":{r.TrivialWins},\"perturbedWins\":{r.PerturbedWins},\"laterWins\":{r.LaterWins}}}"));
+            $"{{\"level\":{r.Level},\"result\":\"{r.Result}\",\"time\":{Math.Round(r.Time, 2)},\"strokeLength\":{Math.Round(r.StrokeLength, 2)},\"trivialWins\":{r.TrivialWins},\"perturbedWins\":{r.PerturbedWins},\"laterWins\":{r.LaterWins},\"sweepWins\":{r.SweepWins},\"sweeps\":{r.Sweeps}}}"));
         return "{\"levels\":[" + string.Join(",", items) + "]}";
     }
 }

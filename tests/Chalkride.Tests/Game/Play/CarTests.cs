@@ -70,17 +70,19 @@ public class CarTests
     }
 
     [Fact]
-    public void A_hazard_after_the_win_still_explodes_and_the_win_screen_still_opens()
+    public void A_hazard_after_the_win_neither_explodes_the_car_nor_stops_the_win_screen()
     {
         using var a = Level(1);
         var car = a.Car;
         a.Draw(Hint(1));
         Assert.Equal(AttemptResult.Win, a.Finish().result);
-        car.SendTriggerEnter2D(Part(a, "spikes"));
-        Assert.Equal(1, car.Explosions);
+        var spikes = Part(a, "spikes");
+        car.SendTriggerEnter2D(spikes);
+        Assert.Equal(0, car.Explosions);
+        Assert.True(spikes.GameObject.ActiveSelf);
         a.Host.Run(1.1f);
         Assert.True(Vorn_Facade.instance.UIManager.pfb_Win.IsShown);
-        Assert.Contains("lose_1", a.Analytics.Names);
+        Assert.DoesNotContain("lose_1", a.Analytics.Names);
     }
 
     [Fact]

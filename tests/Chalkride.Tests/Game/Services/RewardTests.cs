@@ -22,7 +22,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void A_skip_builds_the_level_again_then_the_next_one_behind_the_shutter_and_hides_the_hint()
+    public void A_skip_builds_the_next_level_once_behind_the_shutter_and_hides_the_hint()
     {
         var (g, _) = Start(level: 2);
         using var _g = g;
@@ -32,7 +32,8 @@ public sealed class RewardTests
         Assert.Equal(1, g.Facade.playerData.CurrentLevel);
         g.Run(1.6f);
         Assert.Equal(2, g.Facade.playerData.CurrentLevel);
-        Assert.Equal(new[] { "level_2", "start", "level_3", "start" }, g.GameEvents.Skip(before).Where(n => n.StartsWith("level_") || n == "start").ToArray());
+        // The skip's two requests (the same level, then the next) come in one tick and make one build.
+        Assert.Equal(new[] { "level_3", "start" }, g.GameEvents.Skip(before).Where(n => n.StartsWith("level_") || n == "start").ToArray());
         Assert.False(g.Facade.guideLine.Enabled);
         Assert.False(g.Facade.UIManager.pfb_Win.IsShown);
         Assert.True(g.Facade.UIManager.pfb_Menu.IsShown);

@@ -69,6 +69,7 @@ public sealed class RewardTimingTests
         shop.scrCarScript.listSkinCar[chosen].onClickBtn();
         Assert.Equal(chosen, g.Facade.playerData.IdChosenCar);
         g.Tap(shop.Child("btnClose"));
+        g.Frames(1); // the rebuild runs at the start of the next tick
         Assert.Equal(chosen.ToString(), g.Facade.gameManager.carController.GameObject.Name);
     }
 
@@ -103,6 +104,7 @@ public sealed class RewardTimingTests
         if (playerClosesFirst)
         {
             g.Tap(shop.Child("btnClose"));
+            g.Frames(1); // the rebuild runs at the start of the next tick
             Assert.NotSame(carBefore, g.Facade.gameManager.carController);
             carBefore = g.Facade.gameManager.carController;
             shop.ShowPopup(true);
@@ -116,7 +118,7 @@ public sealed class RewardTimingTests
             Assert.Equal("trail" + won, g.Facade.gameManager.carController.trailPos.GetChild(0).GameObject.Name);
         }
         else Assert.Same(carBefore, g.Facade.gameManager.carController); // the reopened shop is the player's
-        Assert.Equal(builds, g.Facade.gameManager.Builds);
+        Assert.Equal(builds + 1, g.Facade.gameManager.Builds); // one close, by the player or by the gift
     }
 
     [Theory]

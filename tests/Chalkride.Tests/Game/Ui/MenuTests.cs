@@ -30,7 +30,8 @@ public class MenuTests
         var map = gm.CurrentMapObject;
         g.Tap(g.Facade.UIManager.pfb_Menu.Child("btnReset"));
         Assert.True(g.Facade.UIManager.pfb_TransitionWindow.IsShown);
-        g.Run(1.5f - 2 * HeadlessHost.Step);
+        // The shutter closes at 1.5 s; the rebuild it asks for happens at the start of the next tick.
+        g.Run(1.5f - HeadlessHost.Step);
         Assert.Same(map, gm.CurrentMapObject);
         g.Run(2 * HeadlessHost.Step);
         Assert.NotSame(map, gm.CurrentMapObject);
@@ -59,11 +60,11 @@ public class MenuTests
         Run(0.5f);
         for (int i = 0; i < 50; i++) reset.Click();   // while the first restart waits for the shutter
         Run(1.5f);
-        Assert.Equal(new[] { first + 90 }, rebuiltAt);
+        Assert.Equal(new[] { first + 91 }, rebuiltAt);
         long second = g.Scene.FrameCount;
         reset.Click();                                  // the shutter is opening again
         Run(3.5f);
-        Assert.Equal(new[] { first + 90, second + 90 }, rebuiltAt);
+        Assert.Equal(new[] { first + 91, second + 91 }, rebuiltAt);
         Assert.Equal(1, g.Facade.playerData.CurrentLevel);
     }
 

@@ -206,6 +206,7 @@ public class ShopItemTests
         g.Frames(1);
         g.Tap(shop.scrTrailScript.listSkinTrail[7].GameObject);
         g.Tap(shop.Child("btnClose"));
+        g.Frames(1); // the rebuild lands at the start of the next tick
         Assert.True(g.Facade.UIManager.pfb_Menu.IsShown);
         var car = gm.carController;
         Assert.NotSame(oldCar, car);
