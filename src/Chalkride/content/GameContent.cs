@@ -16,6 +16,7 @@ public static class GameContent
         PlayContent.Register(LevelLoader.LoadAll(Path.Combine(ContentDir, "levels")));
         SoundContent.Register();
         ShopContent.Register();
+        AdContent.Register();
         // Each subsystem adds its own registration line below.
     }
 }
