@@ -13,13 +13,24 @@ public static class ToolsProgram
         var root = new RootCommand("Chalkride's developer tools: proofs, benchmarks and reliability runs.");
 
         // verify: the switches are declared here and handed on as written.
-        var json = new Option<bool>("--json") { Description = "print one JSON object instead of the table" };
-        var only = GameCommandLine.WholeNumber("--only", "verify level N only");
-        var quick = new Option<bool>("--quick") { Description = "the short form: no perturbed hints" };
-        var trace = new Option<bool>("--trace") { Description = "with --only: print where the car and the stroke go", Hidden = true };
-        GameCommandLine.AtLeast(only, 1, "a level number");
-        var verify = new Command("verify", "play every level headless with its hint line, trivial strokes and perturbed hints; exit 1 if a level fails")
-            { json, only, quick, trace };
+        var json = new Option<bool>("--json") { Description = "print the verdicts as JSON" };
+        var only = new Option<string>("--only") { Description = "just these levels, by number: 7 or 7,12", HelpName = "N[,M..]" };
+        only.Validators.Add(r =>
+        {
+            string v = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+            foreach (var part in v.Split(',', StringSplitOptions.TrimEntries))
+                if (!int.TryParse(part, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
+                    { r.AddError($"--only takes level numbers from 1 separated by commas, not '{v}'."); return; }
+        });
+        var jobs = GameCommandLine.WholeNumber("--jobs", "child processes that share the attempts (default: one per core; 1 plays in this process)");
+        GameCommandLine.AtLeast(jobs, 1, "a count");
+        var quick = new Option<bool>("--quick") { Description = "the short form for CI: every generic stroke, 4 trials per hand setting, no cross play" };
+        var markdown = new Option<string>("--markdown") { Description = "print the level table, or write it between its markers in FILE", HelpName = "FILE", Arity = ArgumentArity.ZeroOrOne };
+        var basic = new Option<bool>("--basic") { Description = "the older check: the hint drawn at once and later, three flicks, ten perturbed hints" };
+        var trace = new Option<bool>("--trace") { Description = "with --basic --only N: print where the car and the stroke go", Hidden = true };
+        var partOf = new Option<string>("--part") { Hidden = true };
+        var verify = new Command("verify", "play what players try on every level, headless, and judge each level; exit 1 if a level fails")
+            { json, only, jobs, quick, markdown, basic, trace, partOf };
         verify.SetAction(r => GameProgram.Guarded(() => VerifyCommand.Run(Passed(r, verify))));
         root.Subcommands.Add(verify);
 
@@ -45,12 +56,17 @@ public static class ToolsProgram
             var unknown = (r.GetValueOrDefault<string>() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries).Where(n => !BenchCommand.Names.Contains(n)).ToList();
             if (unknown.Count > 0) r.AddError($"--only: no benchmark named {string.Join(", ", unknown)}.");
         });
-        var child = new Option<string>("--child") { Hidden = true };
-        var levels = GameCommandLine.WholeNumber("--levels", "", hidden: true);
-        var renderFrames = GameCommandLine.WholeNumber("--render-frames", "", hidden: true);
-        var bench = new Command("bench", "the benchmarks and their budgets") { bjson, bquick, runs, bonly, child, levels, renderFrames };
+        var bench = new Command("bench", "the benchmarks and their budgets") { bjson, bquick, runs, bonly };
         bench.SetAction(r => GameProgram.Guarded(() => BenchCommand.Run(Passed(r, bench))));
         root.Subcommands.Add(bench);
+
+        // A part of a benchmark in a process of its own; its parent passes it switches of its own making.
+        var part = new Argument<string>("PART");
+        var benchChild = new Command("bench-child", "a benchmark part in a process of its own") { part };
+        benchChild.Hidden = true;
+        benchChild.TreatUnmatchedTokensAsErrors = false;
+        benchChild.SetAction(r => GameProgram.Guarded(() => BenchChild.Run(r.GetValue(part), r.UnmatchedTokens.ToList())));
+        root.Subcommands.Add(benchChild);
 
         var kills = GameCommandLine.WholeNumber("--kills", "how many times to kill the game (default 200)");
         GameCommandLine.AtLeast(kills, 1, "a count");

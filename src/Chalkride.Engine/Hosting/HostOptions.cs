@@ -13,4 +13,6 @@ public sealed class HostOptions
     public int Height { get; set; } = 960;
     /// <summary>Print "first frame presented" on standard output once the first frame is shown (start-up timing).</summary>
     public bool ReportFirstFrame { get; set; }
+    /// <summary>The window opens where and as big as it was last closed, and keeps that in the data directory.</summary>
+    public bool RememberWindow { get; set; }
 }

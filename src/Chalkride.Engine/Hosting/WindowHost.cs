@@ -10,6 +10,9 @@ public sealed class WindowHost : IDisposable
     private int _targetW, _targetH;
     private bool _focused = true, _minimized;
     private bool _windowOpen;
+    private static bool s_closeRequested;
+    private int _displayHz = 60;
+    private (int x, int y, int w, int h) _windowed; // the windowed placement, kept while fullscreen
     private static readonly Raylib_cs.Color BarColor = new(8, 9, 12, 255);
 
     static WindowHost() => AudioDevice.HookWindowHost();
@@ -42,6 +45,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>Called after each frame is presented with the stopwatch ticks of its update and of its drawing.</summary>
     public Action<long, long> AfterFrame { get; set; }
 
+    /// <summary>Asks the running window to close after this frame (the game's own quit button).</summary>
+    public static void RequestClose() => s_closeRequested = true;
+
+    /// <summary>True while the window covers its monitor without a border.</summary>
+    public static bool IsFullscreen { get; private set; }
+
+    /// <summary>Frames a second while the window is not focused; a minimised window draws none.</summary>
+    public const int UnfocusedFps = 10;
+
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool DisplayAvailable()
     {
@@ -65,25 +77,43 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        StartupTrace.Mark("window host");
+        var kept = _options.RememberWindow ? WindowPlacement.Load(PlacementPath) : null;
+        s_closeRequested = false;
+        IsFullscreen = false;
+        Raylib.InitWindow(kept?.Width ?? _options.Width, kept?.Height ?? _options.Height, _options.Title);
+        StartupTrace.Mark("window and GL context");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(_options.NoDisplayMessage);
             return 2;
         }
         _windowOpen = true;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(Unthrottled ? 0 : hz > 0 ? hz : 60);
+        _displayHz = hz > 0 ? hz : 60;
+        Raylib.SetTargetFPS(Unthrottled ? 0 : _displayHz);
+        if (kept != null) Place(kept);
+        if (!ScriptedInput) PointerEvents.TryHook();
         Raylib.SetExitKey(KeyboardKey.Null);
         SceneRenderer.WindowOpened();
+        StartupTrace.Mark("fonts");
         WindowOpened?.Invoke();
 
         int frames = 0;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !s_closeRequested)
             {
+                if (_minimized && frames > 0 && _options.Frames < 0)
+                {
+                    // Nothing to show: wait for the window to come back, feeding the audio streams meanwhile.
+                    Raylib.WaitTime(0.05);
+                    Raylib.PollInputEvents();
+                    WatchFocus();
+                    FrameEnded?.Invoke();
+                    continue;
+                }
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
                 if (frames == 0) dt = 1f / 60f;
                 if (Unthrottled) dt = 1f / 60f; // the same game steps however fast frames come
@@ -115,6 +145,8 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
+            if (_options.RememberWindow) KeepPlacement();
+            PointerEvents.Unhook();
             scene.Quit();
             WindowClosing?.Invoke();
             SceneRenderer.WindowClosing();
@@ -148,26 +180,77 @@ public sealed class WindowHost : IDisposable
     {
         var input = Scene.Input;
         var pos = Raylib.GetMousePosition();
-        bool down = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool up = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.FeedPointer(WindowToScreen(pos), down, up, held);
+        if (PointerEvents.Hooked)
+        {
+            while (PointerEvents.TryTake(out bool down, out var at)) input.FeedPointerEvent(down, WindowToScreen(at));
+            input.FeedPointer(WindowToScreen(pos), false, false, held);
+        }
+        else input.FeedPointer(WindowToScreen(pos), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), held);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.FeedWheel(wheel);
-        FeedKey(KeyboardKey.Space, Key.Space); FeedKey(KeyboardKey.A, Key.A); FeedKey(KeyboardKey.Escape, Key.Escape);
-        FeedKey(KeyboardKey.Enter, Key.Enter); FeedKey(KeyboardKey.H, Key.H); FeedKey(KeyboardKey.S, Key.S);
-        FeedKey(KeyboardKey.R, Key.R); FeedKey(KeyboardKey.F1, Key.F1); FeedKey(KeyboardKey.F2, Key.F2); FeedKey(KeyboardKey.F12, Key.F12);
+        // raylib queues every key pressed since the last frame, so a tap shorter than a frame still counts.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.F11 || (alt && (k == KeyboardKey.Enter || k == KeyboardKey.KpEnter))) { ToggleFullscreen(); continue; }
+            if (k == KeyboardKey.Tab && shift) { input.FeedKey(Key.TabBack); continue; }
+            if (KeyOf(k) is Key key) input.FeedKey(key);
+        }
     }
 
-    private void FeedKey(KeyboardKey rk, Key k) { if (Raylib.IsKeyPressed(rk)) Scene.Input.FeedKey(k); }
+    private static Key? KeyOf(KeyboardKey k) => k switch
+    {
+        KeyboardKey.Space => Key.Space, KeyboardKey.A => Key.A, KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter, KeyboardKey.H => Key.H, KeyboardKey.S => Key.S,
+        KeyboardKey.R => Key.R, KeyboardKey.P => Key.P, KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Left => Key.Left, KeyboardKey.Right => Key.Right, KeyboardKey.Up => Key.Up, KeyboardKey.Down => Key.Down,
+        KeyboardKey.F1 => Key.F1, KeyboardKey.F2 => Key.F2, KeyboardKey.F12 => Key.F12,
+        _ => null,
+    };
 
+    // Minimising is the desktop's leaving the app (the app-open ad follows it); focus comes and goes all the time.
     private void WatchFocus()
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimized = Raylib.IsWindowMinimized();
-        bool wasAway = !_focused || _minimized, away = !focused || minimized;
+        bool wasFocused = _focused, wasMinimized = _minimized;
         _focused = focused; _minimized = minimized;
-        if (away != wasAway) Scene.SendApplicationPause(away);
+        if (focused != wasFocused)
+        {
+            if (!Unthrottled) Raylib.SetTargetFPS(focused ? _displayHz : UnfocusedFps);
+            Scene.SendApplicationFocus(focused);
+        }
+        if (minimized != wasMinimized) Scene.SendApplicationPause(minimized);
+    }
+
+    /// <summary>Borderless fullscreen at the monitor's size, or back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) _windowed = ((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+        if (!IsFullscreen)
+        {
+            Raylib.SetWindowSize(_windowed.w, _windowed.h);
+            Raylib.SetWindowPosition(_windowed.x, _windowed.y);
+        }
+    }
+
+    private static string PlacementPath => Path.Combine(Platform.PersistentDataPath, WindowPlacement.FileName);
+
+    private void Place(WindowPlacement p)
+    {
+        Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Fullscreen) ToggleFullscreen();
+    }
+
+    private void KeepPlacement()
+    {
+        var (x, y, w, h) = IsFullscreen ? _windowed
+            : ((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        new WindowPlacement(x, y, w, h, IsFullscreen).Save(PlacementPath);
     }
 
     // The game is drawn straight into its rectangle of the window: a viewport there, with the rectangle's own

@@ -2,17 +2,23 @@ using System.Numerics;
 
 namespace Chalkride.Engine;
 
-public enum Key { Space, A, Escape, Enter, H, S, R, Left, Right, Up, Down, F1, F2, F12 }
+public enum Key { Space, A, Escape, Enter, H, S, R, Left, Right, Up, Down, F1, F2, F12, P, Tab, TabBack, F11 }
 
 /// <summary>The input of one frame. Screen positions are in the virtual screen of
 /// <see cref="ScreenSpace.Width"/> × <see cref="ScreenSpace.Height"/> units, origin top left, y down.</summary>
 public sealed class InputState
 {
-    private bool _downPending, _upPending, _held;
+    private bool _held;
     private Vector2 _posPending;
+    // Presses and releases in the order they happened. A frame takes at most one of them, so a press and a
+    // release that came between two frames (a short click, a touchpad tap) are seen as a press and then a
+    // release, one frame apart, instead of cancelling out.
+    private readonly Queue<(bool down, Vector2 at)> _presses = new();
+    private const int MaxQueuedPresses = 32;
     private float _wheelPending;
     private readonly HashSet<Key> _keysPending = new();
     private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _rawKeysDown = new();
 
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
@@ -32,13 +38,32 @@ public sealed class InputState
     internal Vector2 RawPointerPosition { get; private set; }
 
     /// <summary>Hosts report what happened since the last frame.</summary>
+    /// <summary>Hosts report what happened since the last frame; a press reported with a release came first.</summary>
     public void FeedPointer(Vector2 position, bool wentDown, bool wentUp, bool held)
     {
         _posPending = position;
-        _downPending |= wentDown;
-        _upPending |= wentUp;
+        if (wentDown) Enqueue(true, position);
+        if (wentUp) Enqueue(false, position);
         _held = held;
     }
+
+    /// <summary>One press (<paramref name="down"/>) or release where it happened, in the order of the device's events.</summary>
+    public void FeedPointerEvent(bool down, Vector2 position)
+    {
+        Enqueue(down, position);
+        _posPending = position;
+        _held = down;
+    }
+
+    private void Enqueue(bool down, Vector2 at)
+    {
+        // A stalled game should not replay seconds of clicks; the newest ones are kept.
+        while (_presses.Count >= MaxQueuedPresses) _presses.Dequeue();
+        _presses.Enqueue((down, at));
+    }
+
+    /// <summary>Presses and releases not yet seen by a frame.</summary>
+    public int QueuedPresses => _presses.Count;
 
     public void FeedPointerPosition(Vector2 position) => _posPending = position;
     public void FeedKey(Key k) => _keysPending.Add(k);
@@ -46,19 +71,28 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        RawPointerWentDown = _downPending;
-        RawPointerWentUp = _upPending;
-        RawPointerHeld = _held;
-        RawPointerPosition = _posPending;
+        bool down = false, up = false, held = _held;
+        var pos = _posPending;
+        if (_presses.Count > 0)
+        {
+            var e = _presses.Dequeue();
+            down = e.down; up = !e.down;
+            // More follow: this frame shows the pointer as it was right after this one.
+            if (_presses.Count > 0) { held = e.down; pos = e.at; }
+        }
+        RawPointerWentDown = down;
+        RawPointerWentUp = up;
+        RawPointerHeld = held;
+        RawPointerPosition = pos;
         bool open = !Blocked;
-        PointerWentDown = open && _downPending;
-        PointerWentUp = open && _upPending;
-        PointerHeld = open && _held;
-        PointerPosition = _posPending;
+        PointerWentDown = open && down;
+        PointerWentUp = open && up;
+        PointerHeld = open && held;
+        PointerPosition = pos;
         WheelDelta = open ? _wheelPending : 0;
         _keysDown.Clear();
-        if (open) foreach (var k in _keysPending) _keysDown.Add(k);
-        _downPending = _upPending = false;
+        _rawKeysDown.Clear();
+        foreach (var k in _keysPending) { _rawKeysDown.Add(k); if (open) _keysDown.Add(k); }
         _wheelPending = 0;
         _keysPending.Clear();
     }
@@ -66,6 +100,8 @@ public sealed class InputState
     internal void EndFrame() { }
 
     public bool KeyWentDown(Key k) => _keysDown.Contains(k);
+    /// <summary>A key pressed this frame even while the input is blocked (the owner of the block reads it).</summary>
+    internal bool RawKeyWentDown(Key k) => _rawKeysDown.Contains(k);
 }
 
 /// <summary>Static view of the running scene's input.</summary>

@@ -23,6 +23,8 @@ public static class Platform
     public static bool ForceOffline { get; set; }
     /// <summary>Replaces the system's URL opener (tests record the URL instead).</summary>
     public static Action<string> UrlOpenerOverride { get; set; }
+    /// <summary>Replaces the system's opener with one that says whether it worked (tests).</summary>
+    public static Func<string, bool> UrlOpenerCheckedOverride { get; set; }
 
     public static string DefaultDataDir()
     {
@@ -86,20 +88,43 @@ public static class Platform
         return NetworkReachability.NotReachable;
     }
 
-    /// <summary>Hands a URL to the desktop's opener as one argument; no shell is involved.</summary>
-    public static void OpenURL(string url)
+    /// <summary>Hands a URL to the desktop's opener as one argument; no shell is involved. When the opener cannot
+    /// be started or reports a failure, <paramref name="failed"/> runs on the main thread of the scene that asked.</summary>
+    public static void OpenURL(string url, Action failed = null)
     {
+        if (UrlOpenerCheckedOverride != null) { if (!UrlOpenerCheckedOverride(url)) failed?.Invoke(); return; }
         if (UrlOpenerOverride != null) { UrlOpenerOverride(url); return; }
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out _))
+        {
+            Log.Warning($"'{url}' is not a URL to open.");
+            failed?.Invoke();
+            return;
+        }
+        var scene = Scene.Current;
         try
         {
             var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open")
             { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(url);
-            using var p = Process.Start(psi);
+            var p = new Process { StartInfo = psi, EnableRaisingEvents = true };
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.Exited += (_, _) =>
+            {
+                int code = p.ExitCode;
+                p.Dispose();
+                if (code == 0) return;
+                Log.Warning($"The opener could not open {url} (exit {code}).");
+                if (failed != null) scene?.RunOnMainThread(failed);
+            };
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
         }
         catch (Exception e)
         {
             Log.Warning($"No program opened {url}: {e.Message}");
+            failed?.Invoke();
         }
     }
 }

@@ -20,7 +20,7 @@ internal static class PolyFill
         if (local.Length < 3 || c.A == 0) return;
         var p = Buffer(local.Length);
         for (int i = 0; i < local.Length; i++) p[i] = Vector2.Transform(local[i], toPixels);
-        for (int i = 1; i + 1 < local.Length; i++) Raylib.DrawTriangle(p[0], p[i], p[i + 1], c);
+        for (int i = 1; i + 1 < local.Length; i++) { Raylib.DrawTriangle(p[0], p[i], p[i + 1], c); DrawCounts.Quad(DrawCounts.Area(p[0], p[i], p[i + 1], p[i + 1])); }
     }
 
     public static void Disc(Vector2 center, float r, Matrix3x2 toPixels, Raylib_cs.Color c, int segments = 24)

@@ -103,6 +103,7 @@ public sealed partial class RenderContext
             float ua = _cum[i] * uScale, ub = _cum[i + 1] * uScale;
             if ((i & 255) == 0) Rlgl.CheckRenderBatchLimit(4 * 256);
             V(startL, ua, 0, ca); V(startR, ua, 1, ca); V(endR, ub, 1, cb); V(endL, ub, 0, cb);
+            DrawCounts.Quad(DrawCounts.Area(startL, startR, endR, endL));
             startL = endL; startR = endR;
             dPrev = d;
         }
@@ -130,6 +131,7 @@ public sealed partial class RenderContext
             // Triangles go in as quads with a repeated corner: one mode for everything keeps the batch's texture.
             Rlgl.CheckRenderBatchLimit(4);
             V(c, u, 0.5f, col); V(prev, u + du * (i - 1), 0, col); V(p, u + du * i, 0, col); V(p, u + du * i, 0, col);
+            DrawCounts.Quad(DrawCounts.Area(c, prev, p, p));
             prev = p;
         }
     }

@@ -38,6 +38,7 @@ public sealed partial class RenderContext
             var ay = new Vector2(-sn, cs) * hy;
             var rc = ToRay(c);
             Rlgl.CheckRenderBatchLimit(4);
+            DrawCounts.Quad(DrawCounts.Square(center, hx));
             Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
             Rlgl.TexCoord2f(u0, 0); var v = center - ax - ay; Rlgl.Vertex2f(v.X, v.Y);
             Rlgl.TexCoord2f(u0, 1); v = center - ax + ay; Rlgl.Vertex2f(v.X, v.Y);

@@ -76,6 +76,7 @@ public sealed partial class RenderContext
                     var br = Vector2.Transform(new Vector2(gx + gw, gy + gh), m);
                     var tr = Vector2.Transform(new Vector2(gx + gw, gy), m);
                     Quad(texId, tl, bl, br, tr, su0, su1, sv0, sv1, col);
+                    DrawCounts.Glyph(DrawCounts.Area(tl, bl, br, tr));
                 }
                 x += TextMetrics.Advance(ch, bold) * size + letterSpacing * size;
             }

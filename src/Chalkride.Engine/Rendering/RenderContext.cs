@@ -29,6 +29,7 @@ public sealed partial class RenderContext
     internal void Begin(int width, int height, Camera cam)
     {
         Width = width; Height = height;
+        DrawCounts.Target(width, height);
         float viewH = cam?.ViewHeight ?? 20f;
         var c = cam != null ? cam.Transform.Position : Vector3.Zero;
         PixelsPerUnit = height / viewH;
@@ -129,6 +130,7 @@ public sealed partial class RenderContext
     internal static void Quad(uint texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float v0, float v1, RColor c)
     {
         Rlgl.CheckRenderBatchLimit(4);
+        DrawCounts.Quad(DrawCounts.Area(tl, bl, br, tr));
         BeginQuads(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);

@@ -58,6 +58,7 @@ public sealed class ShapeRenderer : Renderer
         {
             var a = _pixels[_triangles[t]]; var b = _pixels[_triangles[t + 1]]; var c = _pixels[_triangles[t + 2]];
             if (flipped) Raylib.DrawTriangle(a, c, b, fill); else Raylib.DrawTriangle(a, b, c, fill);
+            DrawCounts.Quad(DrawCounts.Area(a, b, c, c));
         }
 
         if (Style == ShapeStyle.Hatched) DrawHatch(m, scale);

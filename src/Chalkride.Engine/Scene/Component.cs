@@ -47,6 +47,8 @@ public abstract class Component
     /// <summary>Hands a trigger contact to this component as if its own collider had made it (a part relays to its whole).</summary>
     public void SendTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The window gained (true) or lost keyboard focus; on a desktop this happens all the time.</summary>
+    protected internal virtual void OnApplicationFocus(bool focused) { }
     protected internal virtual void OnApplicationQuit() { }
 
     internal void RunAwake()

@@ -293,10 +293,17 @@ public sealed class Scene : IDisposable
 
     // ---- application events ----------------------------------------------
 
+    /// <summary>The application went to the background (true) or came back: minimised and restored on a desktop.</summary>
     public void SendApplicationPause(bool paused)
     {
         foreach (var c in _components.ToArray())
             if (!c.IsRemoved && c.IsActiveAndEnabled) Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+    }
+
+    public void SendApplicationFocus(bool focused)
+    {
+        foreach (var c in _components.ToArray())
+            if (!c.IsRemoved && c.IsActiveAndEnabled) Guard(c, "OnApplicationFocus", () => c.OnApplicationFocus(focused));
     }
 
     /// <summary>Tells every component that the application quits; then the scene is done.</summary>

@@ -264,6 +264,8 @@ public sealed class LocalAdNetwork : IAdNetwork
                 b.OnEarned?.Invoke();
                 if (Settings.CloseWhenDone && CurrentBreak == b) CloseBreak();
             }
+            // Esc leaves the break as its close button does: a reward not yet earned is lost.
+            if (CurrentBreak == b && input.RawKeyWentDown(Key.Escape)) CloseBreak();
             if (CurrentBreak == b) TrackBreakPointer(b, input);
         }
         else TrackBannerPointer(input);

@@ -8,12 +8,14 @@ public sealed class Clock
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public float TimeScale { get; set; } = 1f;
+    /// <summary>While set, game time stands still whatever the time scale (a paused game); real time runs on.</summary>
+    public bool Paused { get; set; }
 
     internal void Advance(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = realDelta * TimeScale;
+        DeltaTime = Paused ? 0f : realDelta * TimeScale;
         RealTime += realDelta;
         GameTime += DeltaTime;
     }
@@ -33,6 +35,8 @@ public static class Time
     public static double GameTime => s_clock.GameTime;
     public static double RealTime => s_clock.RealTime;
     public static float TimeScale { get => s_clock.TimeScale; set => s_clock.TimeScale = value; }
+    /// <summary>Stops game time (sequences, delayed calls, game-time tweens, physics) until cleared.</summary>
+    public static bool Paused { get => s_clock.Paused; set => s_clock.Paused = value; }
     /// <summary>Length of one physics step.</summary>
     public const float FixedDelta = 0.02f;
 

@@ -10,12 +10,15 @@ public static class GameContent
 
     public static void Register()
     {
+        Fonts.RegularFile = Path.Combine(ContentDir, "fonts", "DejaVuSans.ttf");
+        Fonts.BoldFile = Path.Combine(ContentDir, "fonts", "DejaVuSans-Bold.ttf");
         Resources.Clear();
         CoreContent.Register();
         ScreenContent.Register();
         PlayContent.Register(LevelLoader.LoadAll(Path.Combine(ContentDir, "levels")));
         SoundContent.Register();
         ShopContent.Register();
+        DesktopScreens.Register();
         AdContent.Register();
         // Each subsystem adds its own registration line below.
     }

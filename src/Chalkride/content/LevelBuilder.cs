@@ -4,7 +4,7 @@ using Chalkride.Engine;
 namespace Chalkride;
 
 /// <summary>Turns a parsed level into a template: colliders, looks, props and their event lists.</summary>
-public static class LevelBuilder
+public static partial class LevelBuilder
 {
     public static readonly Color GroundFill = Color.FromHex(0x3b4150);
     public static readonly Color LightFill = Color.FromHex(0xd9b27c), LightEdge = Color.FromHex(0x6b4f2c);
@@ -52,84 +52,7 @@ public static class LevelBuilder
         go.Transform.LocalPosition = new Vector3(o.Pos, 0);
         go.Transform.LocalRotationZ = o.Rot;
         if (o.Dynamic) Body(go, o.Density);
-        switch (o.Type)
-        {
-            case "ground":
-                go.AddComponent<PolygonCollider2D>().Points = o.Points;
-                var look = go.AddChild("look");
-                Sprite(look, Art.GroundShape(o.Points, out var centre), null, DrawOrder.Ground);
-                look.Transform.LocalPosition = new Vector3(centre, 0);
-                break;
-            case "block":
-                if (o.Id != null) go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic; // it may be moved by an event
-                go.AddComponent<BoxCollider2D>().Size = o.Size;
-                Sprite(go, GameArt.Block(o.Size, loose: false), o.Size, DrawOrder.Ground);
-                break;
-            case "box":
-                Body(go, o.Density);
-                var bc = go.AddComponent<BoxCollider2D>(); bc.Size = o.Size; bc.Density = o.Density;
-                Sprite(go, GameArt.Block(o.Size, loose: true), o.Size, DrawOrder.Props);
-                break;
-            case "ball":
-                Body(go, o.Density);
-                var cc = go.AddComponent<CircleCollider2D>(); cc.Radius = o.Radius; cc.Density = o.Density;
-                Shape(go, s => { s.Radius = o.Radius; s.Fill = LightFill; s.Outline = LightEdge; s.Style = ShapeStyle.Light; }, DrawOrder.Props);
-                break;
-            case "spikes":
-                go.Tag = "boom";
-                Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                SolidTwin(go, o);
-                Sprite(go, GameArt.Spikes(o.Size.X), o.Size, DrawOrder.Hazards);
-                break;
-            case "saw":
-                go.Tag = "boom";
-                Trigger(go.AddComponent<CircleCollider2D>()).Radius = o.Radius;
-                SolidTwin(go, o);
-                Sprite(go, GameArt.Saw, new Vector2(o.Radius * 2), DrawOrder.Hazards);
-                go.AddComponent<CDRotate>().R = o.R;
-                break;
-            case "bomb":
-                go.Tag = "boom";
-                Trigger(go.AddComponent<CircleCollider2D>()).Radius = o.Radius;
-                SolidTwin(go, o);
-                Sprite(go, GameArt.Bomb, new Vector2(o.Radius * 2.3f), DrawOrder.Hazards);
-                break;
-            case "nodraw":
-                go.Layer = GameLayers.CantDrawOver;
-                Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                Sprite(go, GameArt.NoDraw(o.Size), o.Size, DrawOrder.NoDrawZone);
-                break;
-            case "flag":
-                BuildFlag(go);
-                break;
-            case "start":
-                break;
-            case "boxing":
-                Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                BuildGlove(go, o.Size);
-                go.AddComponent<BoxingScript>();
-                break;
-            case "wallButton":
-                Trigger(go.AddComponent<BoxCollider2D>()).Size = o.Size;
-                Sprite(go, GameArt.WallButton, o.Size, DrawOrder.PropBase);
-                go.AddComponent<buttonWall>();
-                break;
-            case "disc":
-                go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-                go.AddComponent<BoxCollider2D>().Size = o.Size;
-                Shape(go, s => { s.BoxSize = o.Size; s.Fill = GroundFill; s.Outline = Color.FromHex(0xf2c14e); s.Style = ShapeStyle.Solid; }, DrawOrder.Switch);
-                go.AddComponent<CDRotate>().R = o.R;
-                break;
-            case "opponent":
-                CarTemplates.BuildOpponent(go, o.Speed);
-                break;
-            case "tutorial":
-                var hand = go.AddChild("titGame");
-                Sprite(hand, GameArt.Hand, new Vector2(0.9f), DrawOrder.Hand);
-                hand.AddComponent<TutorialHand>().Path = o.Path ?? new[] { Vector2.Zero };
-                go.AddComponent<titController>().titGame = hand;
-                break;
-        }
+        LevelBuilder.TypeNamed(o.Type).Build(o, go);
         return go;
     }
 
@@ -180,9 +103,7 @@ public static class LevelBuilder
     // A falling hazard needs a solid shape to land on things; its trigger twin does the harm.
     private static void SolidTwin(GameObject go, ObjectDef o)
     {
-        if (!o.Dynamic) return;
-        if (o.Type == "spikes") go.AddComponent<BoxCollider2D>().Size = o.Size * 0.9f;
-        else go.AddComponent<CircleCollider2D>().Radius = o.Radius * 0.9f;
+        if (o.Dynamic) TypeNamed(o.Type).Solid?.Invoke(o, go);
     }
 
     private static void Shape(GameObject go, Action<ShapeRenderer> set, int order)

@@ -70,45 +70,26 @@ public static class LevelLoader
         }
     }
 
-    private static readonly Dictionary<string, string[]> s_fields = new()
-    {
-        ["ground"] = new[] { "points" },
-        ["block"] = new[] { "size" },
-        ["box"] = new[] { "size", "density" },
-        ["ball"] = new[] { "radius", "density" },
-        ["spikes"] = new[] { "size", "dynamic" },
-        ["saw"] = new[] { "radius", "R", "dynamic" },
-        ["bomb"] = new[] { "radius", "dynamic" },
-        ["nodraw"] = new[] { "size" },
-        ["flag"] = Array.Empty<string>(),
-        ["start"] = Array.Empty<string>(),
-        ["boxing"] = new[] { "size", "eventButton", "eventBoxing" },
-        ["wallButton"] = new[] { "size", "eventButtonRed", "eventWall" },
-        ["disc"] = new[] { "size", "R" },
-        ["opponent"] = new[] { "speed" },
-        ["tutorial"] = new[] { "path" },
-    };
-
     private static ObjectDef ParseObject(string file, string place, JsonElement o)
     {
         if (o.ValueKind != JsonValueKind.Object) throw new LevelFormatException(file, place, "must be an object");
         var r = new Reader(file, place, o);
         string type = r.String("type", null) ?? throw new LevelFormatException(file, place, "has no \"type\"");
-        if (!s_fields.TryGetValue(type, out var extra))
-            throw new LevelFormatException(file, place, $"unknown type \"{type}\" (known: {string.Join(", ", s_fields.Keys)})");
+        var kind = LevelBuilder.TypeNamed(type)
+            ?? throw new LevelFormatException(file, place, $"unknown type \"{type}\" (known: {string.Join(", ", LevelBuilder.Types.Select(t => t.Name))})");
         place = $"{place} ({type})";
         r = new Reader(file, place, o);
-        r.Only(extra.Concat(new[] { "type", "id", "pos", "rot" }).ToArray());
+        r.Only(kind.Fields.Concat(new[] { "type", "id", "pos", "rot" }).ToArray());
         var d = new ObjectDef
         {
             Type = type,
             Id = r.String("id", null),
             Pos = r.Vec("pos", Vector2.Zero),
             Rot = r.Float("rot", 0),
-            Size = r.Vec("size", DefaultSize(type)),
-            Radius = r.Float("radius", type switch { "ball" => 0.4f, "saw" => 0.6f, "bomb" => 0.35f, _ => 0 }),
+            Size = r.Vec("size", kind.DefaultSize),
+            Radius = r.Float("radius", kind.Radius),
             Density = r.Float("density", 1f),
-            R = r.Int("R", type == "saw" ? 6 : 2),
+            R = r.Int("R", kind.R),
             Speed = o.TryGetProperty("speed", out _) ? r.Float("speed", 0) : null,
             Points = r.Vecs("points"),
             Dynamic = r.Bool("dynamic", false),
@@ -130,14 +111,6 @@ public static class LevelLoader
         for (int i = 0; i < p.Length; i++) { var a = p[i]; var b = p[(i + 1) % p.Length]; twice += a.X * b.Y - b.X * a.Y; }
         return twice / 2;
     }
-
-    private static Vector2 DefaultSize(string type) => type switch
-    {
-        "boxing" => new Vector2(1f, 0.7f),
-        "wallButton" => new Vector2(0.6f, 0.4f),
-        "disc" => new Vector2(2.4f, 0.3f),
-        _ => Vector2.One,
-    };
 
     private static List<ActionDef> ParseActions(string file, string place, JsonElement list)
     {

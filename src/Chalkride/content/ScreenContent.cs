@@ -11,6 +11,10 @@ public static class ScreenContent
 
     private static readonly Vector2 Top = new(0.5f, 1f);
 
+    // The win screen's track, in the panel's units: where the first slot sits, the step between slots, and the
+    // car icon's size and height above them.
+    public const float TrackFirstSlot = -360f, TrackSlotStep = 80f, TrackCarSize = 80f, TrackCarHeight = 78f;
+
     public static void Register()
     {
         Resources.Register(new Template("pfb_Menu", Menu, startsActive: true));
@@ -46,6 +50,7 @@ public static class ScreenContent
         m.btnHints = UiKit.Button(top, "btnHints", -160, row2, 120, 120, m, nameof(pfb_Menu.onClickHints), icon: Icons.Bulb);
         UiKit.AdBadge(m.btnHints);
         UiKit.Button(top, "btnShop", 440, row2, 120, 120, m, nameof(pfb_Menu.onClickChangeTheme), icon: Icons.Cart);
+        DesktopScreens.AddToMenu(top, m);
 
         UiKit.Panel(root, "coinPill", 385, 860, 260, 96, UiKit.Well, 48, 1, UiKit.PanelEdge);
         var zone = UiKit.Node(root, "CoinZone", 300, 860); // the coins land here; a direct child of the root
@@ -64,18 +69,19 @@ public static class ScreenContent
         w.txtCoin = UiKit.Text(panel, "txtCoin", 24, 358, "0", 56);
 
         // The track: ten slots, the last one the big bonus of each ten levels.
-        var track = UiKit.Rect(panel, "track", 0, 190, 820, 120).GameObject;
-        UiKit.Panel(track, "bar", 0, 0, 820, 20, UiKit.Well, 10, 2);
+        // The car rides above the slots, clear of the gift of the last one, and inside the panel's border at either end.
+        var track = UiKit.Rect(panel, "track", 0, 180, 780, 120).GameObject;
+        UiKit.Panel(track, "bar", 0, 0, 780, 20, UiKit.Well, 10, 2);
         for (int i = 0; i < 10; i++)
         {
-            var slot = UiKit.Node(track, "slot" + i, -405 + i * 90, 0);
+            var slot = UiKit.Node(track, "slot" + i, TrackFirstSlot + i * TrackSlotStep, 0);
             if (i == 9) UiKit.IconImage(slot, "gift", 0, 0, 70, Icons.Gift, UiKit.Accent, UiKit.AccentDark, 3);
             else UiKit.Panel(slot, "dot", 0, 0, 34, 34, UiKit.PanelEdge, 17, 3);
             w.listGac.Add(slot);
         }
-        w.car = UiKit.Node(track, "car", -405, 56);
+        w.car = UiKit.Node(track, "car", TrackFirstSlot, TrackCarHeight);
         UiKit.IconOn(w.car, Icons.Car, UiKit.Ink, UiKit.InkDark, 5);
-        w.car.GetComponent<RectLayout>().SizeDelta = new Vector2(96, 96);
+        w.car.GetComponent<RectLayout>().SizeDelta = new Vector2(TrackCarSize, TrackCarSize);
 
         w.InitialPos = UiKit.Node(panel, "InitialPos", 0, 40).Transform;
         UiKit.CoinIcon(panel, "bonusCoin", -110, 40, 120);
@@ -83,7 +89,7 @@ public static class ScreenContent
 
         var x5 = UiKit.Button(panel, "btnX5", 0, -190, 620, 150, w, nameof(pfb_Win.WatchToX5Coin), UiKit.Pay, Icons.Video, "+25", UiKit.Ink, 76);
         w.txtCoinBonusAds = UiKit.Label(x5);
-        UiKit.CoinIcon(x5, "coin", 200, 0, 70, 5);
+        UiKit.CoinAfterLabel(x5, 200, 70);
 
         w.btnNoThank = UiKit.Button(panel, "btnNoThank", 0, -400, 460, 110, w, nameof(pfb_Win.onClickNoThanks), UiKit.PanelEdge, null, "No, thanks", UiKit.Ink, 50);
     }
@@ -104,6 +110,7 @@ public static class ScreenContent
 
         UiKit.Button(panel, "btnRate", 0, -230, 580, 130, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icons.Star, "Rate us", UiKit.InkDark, 60);
         UiKit.Text(panel, "version", 0, -380, "v" + BuildSettings.Version, 36, false, UiKit.Muted);
+        s.txtNotice = UiKit.Text(panel, "txtNotice", 0, -330, "", 34, false, UiKit.Stop);
     }
 
     private static void Gift<T>(GameObject root, string title, Icon picture, string line) where T : UIScreen, new()
@@ -130,7 +137,7 @@ public static class ScreenContent
         UiKit.CoinIcon(panel, "coin", 0, 100, 220);
         UiKit.Text(panel, "line", 0, -80, "A new skin costs 300 coins", 46, false, UiKit.Muted);
         var btn = UiKit.Button(panel, "btnWatch", 0, -250, 560, 140, p, nameof(PopupNotEnoughCoin.WatchToEarnCoin), UiKit.Pay, Icons.Video, "+100", UiKit.Ink, 70);
-        UiKit.CoinIcon(btn, "coin", 180, 0, 64, 5);
+        UiKit.CoinAfterLabel(btn, 180, 64);
     }
 
     // A card along the bottom rather than a full-screen dim: it comes back every frame while offline,

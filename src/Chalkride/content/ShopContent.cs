@@ -53,10 +53,11 @@ public static class ShopContent
         UiKit.CloseButton(root, 455, 858, shop, nameof(pfb_ChangeTheme.onClickClose), 100f);
 
         var buy = UiKit.Button(root, "btnBuy", -230, -830, 560, 140, shop, nameof(pfb_ChangeTheme.BuyRandomSkin), UiKit.Accent, null, "Random " + pfb_ChangeTheme.Price, UiKit.InkDark, 60);
-        UiKit.Label(buy).Transform.LocalPosition = new Vector3(-40, 0, 0);
-        UiKit.CoinIcon(buy, "coin", 215, 0, 70, 5);
+        var buyFace = buy.GetComponent<Image>();
+        buyFace.FadeWith.Add(UiKit.CoinAfterLabel(buy, 220, 70));
+        shop.btnBuy = buyFace;
         var watch = UiKit.Button(root, "btnWatch", 290, -830, 400, 140, shop, nameof(pfb_ChangeTheme.WatchToEarnCoin), UiKit.Pay, Icons.Video, "+100", UiKit.Ink, 60);
-        UiKit.CoinIcon(watch, "coin", 145, 0, 62, 5);
+        UiKit.CoinAfterLabel(watch, 145, 62);
     }
 
     // ---- the lists ------------------------------------------------------------------------------

@@ -115,6 +115,25 @@ public static class UiKit
         return go;
     }
 
+    /// <summary>Space between a button's label and the coin after it, in canvas units.</summary>
+    public const float CoinGap = 18f;
+
+    /// <summary>A coin glyph centred at <paramref name="x"/> on a button, after its label: the label is set to end
+    /// <see cref="CoinGap"/> before the coin, so however wide the font draws it, it never reaches the coin.</summary>
+    public static Image CoinAfterLabel(GameObject button, float x, float size, int depth = 5)
+    {
+        var coin = CoinIcon(button, "coin", x, 0, size, depth);
+        var label = Label(button);
+        if (label != null)
+        {
+            label.Alignment = TextAlignment.Right;
+            // The rectangle places the label; its transform alone would be laid over again.
+            var r = label.GameObject.GetComponent<RectLayout>();
+            r.AnchoredPosition = new Vector2(x - size / 2 - CoinGap, r.AnchoredPosition.Y);
+        }
+        return coin;
+    }
+
     /// <summary>The label text of a button made by <see cref="Button"/>.</summary>
     public static TextRenderer Label(GameObject button) => button.Transform.Find("label")?.GameObject.GetComponent<TextRenderer>();
 

@@ -23,6 +23,7 @@ public static partial class BuildSettings
         new("pushAppId", UuidForm(), "a UUID (8-4-4-4-12 hexadecimal digits)"),
         new("adMediationPlatform", AnyText(), "a name"),
         new("remoteConfigSource", AnyText(), "a file path or an http(s) URL"),
+        new("webPage", WebPageForm(), "an https URL"),
     };
 
     private static readonly Lazy<Dictionary<string, string>> s_values = new(Load);
@@ -36,6 +37,10 @@ public static partial class BuildSettings
     public static string RewardedAdUnitId => Value("rewardedAdUnitId") ?? "";
     public static string AppOpenAdUnitId => Value("appOpenAdUnitId") ?? "";
     public static string PushAppId => Value("pushAppId") ?? "";
+    /// <summary>The game's web page, opened by the settings' rate button on a desktop.</summary>
+    public static string WebPage => Value("webPage") ?? "";
+    /// <summary>Developer keys (the car's fade, the shop preview's spare pictures) answer only when set (--dev).</summary>
+    public static bool DeveloperKeys { get; set; }
     /// <summary>The ad mediation platform's name, as revenue reports give it.</summary>
     public static string AdMediationPlatform => Value("adMediationPlatform") ?? "";
 
@@ -76,7 +81,7 @@ public static partial class BuildSettings
                 values[p.Name] = p.Value.GetString();
             }
             foreach (var k in Known)
-                if (!values.ContainsKey(k.Key) && k.Key != "remoteConfigSource") Log.Warning($"{FileName}: \"{k.Key}\" is not set.");
+                if (!values.ContainsKey(k.Key) && k.Key != "remoteConfigSource" && k.Key != "webPage") Log.Warning($"{FileName}: \"{k.Key}\" is not set.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -92,4 +97,5 @@ public static partial class BuildSettings
     [GeneratedRegex(@"^ca-app-pub-\d{16}/\d{10}$")] private static partial Regex AppOpenUnitForm();
     [GeneratedRegex(@"^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")] private static partial Regex UuidForm();
     [GeneratedRegex(@"\S")] private static partial Regex AnyText();
+    [GeneratedRegex(@"^https://[^\s/?#]+\.[^\s/?#]+(/\S*)?$")] private static partial Regex WebPageForm();
 }

@@ -21,6 +21,7 @@ public static class GameBoot
         Platform.AppFolder = GameOptions.DataFolder;
         Platform.ForceOffline = o.Offline;
         Platform.Version = BuildSettings.Version;
+        BuildSettings.DeveloperKeys = o.Dev;
         MemoryAnalyticsSink sink = null;
         if (ephemeral)
         {
@@ -59,5 +60,6 @@ public static class GameBoot
         new GameObject("AdManager").AddComponent<AdManager>();
         new GameObject("Vorn_GGAdOpenController").AddComponent<Vorn_GGAdOpenController>();
         new GameObject("Vorn_OneSignal").AddComponent<Vorn_OneSignal>();
+        new GameObject("DesktopKeys").AddComponent<DesktopKeys>();
     }
 }

@@ -26,6 +26,14 @@ public class GameManager : Component
 
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
 
+    /// <summary>A won level played again from the level list; null while the campaign's own level is played.
+    /// A replay never changes the stored progress.</summary>
+    public int? ReplayLevel { get; set; }
+    /// <summary>The index of the level on screen.</summary>
+    public int PlayingLevel => ReplayLevel ?? Data.CurrentLevel;
+    /// <summary>True when this level's win pays nothing: played again from the list, or the last level after the campaign's end.</summary>
+    public bool IsReplay => ReplayLevel != null || (Campaign.IsComplete && Data.CurrentLevel >= ListLevelMap.Length - 1);
+
     protected override void Start()
     {
         Grid = Instantiate(TileEnvironment);
@@ -76,16 +84,20 @@ public class GameManager : Component
         FindObjectOfType<ListBackground>()?.checkBackGround();
 
         var ui = Vorn_Facade.instance.UIManager;
-        if (Data.CurrentLevel == 2) ui?.PopupGift?.ShowPopup(true);
-        if (Data.CurrentLevel == 4) ui?.PopupGiftTrail?.ShowPopup(true);
+        // Each build shows its own level's gift and takes away another level's: a skip builds a level and then
+        // the next in one go, and the first build's popup must not stay up over the second. A replay gives none.
+        ShowGift(ui?.PopupGift, !IsReplay && Data.CurrentLevel == 2);
+        ShowGift(ui?.PopupGiftTrail, !IsReplay && Data.CurrentLevel == 4);
 
         var menu = ui?.pfb_Menu;
         if (menu != null)
         {
-            int l = Data.CurrentLevel;
+            int l = PlayingLevel;
             if (l == 0) { menu.btnHints?.SetActive(false); menu.btnSkip?.SetActive(false); }
             else if (l < 30) { menu.btnHints?.SetActive(true); menu.btnSkip?.SetActive(true); }
             else menu.btnHints?.SetActive(false);
+            // Skipping the last level leads nowhere, and a replay has nothing to skip to.
+            if (l == ListLevelMap.Length - 1 || IsReplay) menu.btnSkip?.SetActive(false);
         }
 
         if (CurrentMap != null) Destroy(CurrentMap);
@@ -94,9 +106,17 @@ public class GameManager : Component
         ResetGame();
     }
 
+    private static void ShowGift(UIScreen popup, bool ours)
+    {
+        if (popup == null) return;
+        if (ours) popup.ShowPopup(true);
+        else if (popup.IsShown) popup.ShowPopup(false);
+    }
+
     // A store from a build with more levels, or edited by hand: play the nearest level there is.
     private void KeepLevelInRange()
     {
+        if (ReplayLevel is int r && (r < 0 || r >= ListLevelMap.Length)) ReplayLevel = null;
         int l = Data.CurrentLevel;
         if (ListLevelMap.Length == 0 || (l >= 0 && l < ListLevelMap.Length)) return;
         int near = Math.Clamp(l, 0, ListLevelMap.Length - 1);
@@ -111,7 +131,7 @@ public class GameManager : Component
             Log.Error("There is no level to play: every level file failed to load (see the lines above).");
             return;
         }
-        int l = Data.CurrentLevel;
+        int l = PlayingLevel;
         LoadDataLine(l + 1);
         Vorn_Facade.instance.UIManager?.pfb_Menu?.UpdateUI();
         var template = ListLevelMap[l];

@@ -6,8 +6,13 @@ namespace Chalkride;
 /// <summary>The game's command line: play (the default), export-sounds and help.</summary>
 public static class GameProgram
 {
+    /// <summary>Prints where the time to the first frame went (kept out of the help: a developer's switch).</summary>
+    public const string TraceStartupSwitch = "--trace-startup";
+
     public static int Run(string[] args)
     {
+        // Taken before anything else so that the trace sees the whole start.
+        args = StartupTrace.Take(args, TraceStartupSwitch);
         Platform.AppFolder = GameOptions.DataFolder;
         var cl = new GameCommandLine();
         var root = new RootCommand($"{GameOptions.Name}: draw one stroke, get the car to the flag.");
@@ -51,9 +56,39 @@ public static class GameProgram
             Console.Error.WriteLine(o.Window.NoDisplayMessage);
             return 2;
         }
+        StartupTrace.Mark("command line");
+        // The fonts rasterise on worker threads while the content loads and the window opens.
+        FontLibrary.Prepare();
         using var scene = new Scene(o.Seed);
-        GameBoot.Boot(o);
+        GameBoot.PreparePlatform(o);
+        StartupTrace.Mark("data directory, preferences, log");
+        GameBoot.CreateStartScene();
+        StartupTrace.Mark("content and start scene objects");
+        o.Window.RememberWindow = o.Window.Frames < 0; // a timed or screenshot run leaves the player's window alone
         using var host = new WindowHost(o.Window);
+        if (StartupTrace.Enabled) TraceFirstFrame(host);
         return host.Run(scene);
+    }
+
+    // The window's phases come from the host's own hooks; the first frame's update and drawing from its timings.
+    private static void TraceFirstFrame(WindowHost host)
+    {
+        double bake0 = 0;
+        void Opened()
+        {
+            StartupTrace.Mark("sound device");
+            bake0 = SceneRenderer.BakeMilliseconds;
+            WindowHost.WindowOpened -= Opened;
+        }
+        WindowHost.WindowOpened += Opened;
+        host.AfterFrame = (update, draw) =>
+        {
+            if (!StartupTrace.Enabled) return;
+            double f = System.Diagnostics.Stopwatch.Frequency / 1000.0;
+            StartupTrace.Add("first frame: update (scene start, level build)", update / f);
+            StartupTrace.Add("first frame: draw and present", draw / f);
+            StartupTrace.Add("painting sprites", SceneRenderer.BakeMilliseconds - bake0, part: true);
+            StartupTrace.Report();
+        };
     }
 }

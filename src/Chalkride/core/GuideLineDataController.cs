@@ -22,7 +22,8 @@ public class GuideLineDataController : Component
         var points = new Vector3[lineRenderer.PositionCount];
         lineRenderer.GetPositions(points);
         var control = bgCurve.Points.Select(p => new SplinePoint(p.position, p.handleIn, p.handleOut)).ToArray();
-        float tiling = lineRenderer.GameObject.GetComponent<SpriteRenderer>()?.Material.GetFloat("_Tiling") ?? 1f;
+        // The dash count of the line's own material; a line without one is stored as the table's usual 1.
+        float tiling = lineRenderer.SharedMaterial?.GetFloat("_Tiling", 1f) ?? 1f;
         var data = new GuildLineData(Level, points, control, lineRenderer.Transform.Position, tiling);
         guideLineConfig.AddDataByLevel(Level, data);
     }

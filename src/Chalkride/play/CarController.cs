@@ -31,6 +31,16 @@ public class CarController : Component
     /// <summary>How many times this car has exploded (for tests and the bench).</summary>
     public int Explosions;
 
+    /// <summary>Seconds a drive may take before the car explodes.</summary>
+    public const float DriveSeconds = 5f;
+    private double _driveStartedAt = -1;
+    /// <summary>The word shown where the last attempt was lost: "Boom!" on a hazard, "Time!" when the drive ran out.</summary>
+    public string LastLoss;
+
+    /// <summary>The share of the drive's five seconds still left, 1 to 0; -1 while the car is not on the clock.</summary>
+    public float CountdownFraction => _driveStartedAt < 0 ? -1f
+        : Math.Clamp(1f - (float)((Time.GameTime - _driveStartedAt) / DriveSeconds), 0f, 1f);
+
     protected override void Start()
     {
         (initialPosBackWheel, initialPosFrontWheel) = CarMechanics.WheelHome(R2Back, R2Front);
@@ -45,7 +55,7 @@ public class CarController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Space)) StartCoroutine(Appearing());
+        if (BuildSettings.DeveloperKeys && Input.GetKeyDown(Key.Space)) StartCoroutine(Appearing());
     }
 
     public void InitialShaderScale()
@@ -71,13 +81,14 @@ public class CarController : Component
     public void UseMotor(bool isUseMotor)
     {
         CarMechanics.SetDrive(isUseMotor, Speed, FrontWheel, BackWheel, ref FrontMotor, ref BackMotor, R2Front, R2Back);
+        _driveStartedAt = isUseMotor && !isOpponent ? Time.GameTime : -1;
         if (isUseMotor) StartCoroutine(SelfExploding());
     }
 
     public IEnumerator SelfExploding()
     {
-        yield return new WaitForSeconds(5f);
-        ExplodeSteps();
+        yield return new WaitForSeconds(DriveSeconds);
+        ExplodeSteps("Time!");
     }
 
     public void ResetPosWheels() => CarMechanics.ResetWheels(R2Front, initialPosFrontWheel, R2Back, initialPosBackWheel);
@@ -88,6 +99,7 @@ public class CarController : Component
         if (other.Tag == "flag" && !isOpponent && isOneTime && Explosions == 0)
         {
             isOneTime = false;
+            _driveStartedAt = -1;
             Log.Error("Win");
             StopAllCoroutines();
             FindObjectOfType<FlagController>()?.RunAnimWinning();
@@ -97,7 +109,7 @@ public class CarController : Component
                 Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
             });
         }
-        if (other.Tag == "boom")
+        if (other.Tag == "boom" && Explosions == 0)
         {
             other.GameObject.SetActive(false);
             ExplodingImmediately();
@@ -106,14 +118,18 @@ public class CarController : Component
 
     public void ExplodingImmediately()
     {
+        // A wreck does not blow up again: that would raise the cover over a shutter already running for it.
+        if (Explosions > 0) return;
         StopAllCoroutines();
-        ExplodeSteps();
+        ExplodeSteps("Boom!");
     }
 
     // Steps shared by the hazard and the countdown.
-    private void ExplodeSteps()
+    private void ExplodeSteps(string word)
     {
         Explosions++;
+        LastLoss = word;
+        if (!isOpponent) LossWord.Show(word, Transform.Position);
         int level = (Vorn_Facade.instance?.playerData?.CurrentLevel ?? 0) + 1;
         FirebaseManager.LogEvent(FirebaseManager.m_lose + "_" + level);
         CarMechanics.Burst(this, ExplodePs);
@@ -121,7 +137,9 @@ public class CarController : Component
         CarMechanics.FlingWheels(FrontWheel, BackWheel, R2Front, R2Back);
 
         var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
-        shutter?.ShowPopup(true);
+        // The cover of a lost attempt shows no panels; raised over a running shutter (a restart tapped just
+        // before) it would hide that shutter's panels, and its rebuild would happen in view.
+        if (shutter != null && !shutter.IsRunning) shutter.ShowPopup(true);
         int builds = Vorn_Facade.instance?.gameManager?.Builds ?? 0;
         Delay.Call(1.4f, () =>
         {

@@ -33,12 +33,19 @@ public static class CarMechanics
         back.Enabled = false;
         float r1 = GameRandom.Range(-2f, 2f), r2 = GameRandom.Range(-2f, 2f), r3 = GameRandom.Range(-2f, 2f), r4 = GameRandom.Range(-2f, 2f);
         var bouncing = Vorn_Utils.ResourcesLoad<PhysicsMaterial2D>("Bouncing");
-        r2Back.SharedMaterial = bouncing;
-        r2Front.SharedMaterial = bouncing;
+        Bounce(r2Back, bouncing);
+        Bounce(r2Front, bouncing);
         float a = GameRandom.Range(130f, 250f);
         r2Back.AddForce(new Vector2(r1 * a, r2 * a), ForceMode2D.Force);
         float b = GameRandom.Range(130f, 250f);
         r2Front.AddForce(new Vector2(r3 * b, r4 * b), ForceMode2D.Force);
+    }
+
+    // A collider's own material wins over its body's, and each wheel's collider has its tyre: set it there.
+    private static void Bounce(Rigidbody2D wheel, PhysicsMaterial2D bouncing)
+    {
+        wheel.SharedMaterial = bouncing;
+        foreach (var c in wheel.GameObject.GetComponentsInChildren<Collider2D>(includeInactive: true)) c.SharedMaterial = bouncing;
     }
 
     /// <summary>The wheels' local positions (x, y) at start, back then front.</summary>

@@ -67,9 +67,12 @@ public class LinesDrawer : Component
         var w = camera.ScreenToWorldPoint(Input.PointerPosition);
         var p = new Vector2(w.X, w.Y);
 
+        // Zones are kept clear of the chalk, not just of its centre line: every test is of a disc of the
+        // stroke's width, so a stroke may neither start so close that it covers a zone nor graze one.
+        float chalk = lineWidth * 0.5f;
         if (currentLine.pointsCount == 0)
         {
-            if (!Physics2D.CircleCast(p, lineWidth / 300f, Vector2.Zero, 1f, cantDrawOverLayer))
+            if (!Physics2D.CircleCast(p, chalk, Vector2.Zero, 1f, cantDrawOverLayer))
                 currentLine.AddPoint(p);
             return;
         }
@@ -79,9 +82,9 @@ public class LinesDrawer : Component
         var toLast = last - p;
         float dist = toLast.Length();
         if (currentLine.length + dist > MaxStrokeLength) return;
-        if (dist > 0 && Physics2D.Raycast(p, toLast / dist, dist, cantDrawOverLayer)) return;
-        // A ray starting inside a zone does not see it; the end point is tested on its own.
-        if (Physics2D.CircleCast(p, lineWidth / 300f, Vector2.Zero, 1f, cantDrawOverLayer)) return;
+        // The chalk swept from the last point: it starts clear, so any hit is the zone ahead.
+        if (dist > 0 && Physics2D.CircleCast(last, chalk, -toLast / dist, dist, cantDrawOverLayer)) return;
+        if (Physics2D.CircleCast(p, chalk, Vector2.Zero, 1f, cantDrawOverLayer)) return;
 
         currentLine.AddPoint(p);
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Chalkride.Engine;
 
 namespace Chalkride;
@@ -28,32 +29,74 @@ public partial class AdManager
                 if (facade.guideLine != null) facade.guideLine.Enabled = true;
                 break;
             case "X5Coin_Reward":
-                ui.pfb_Win.startCoroutineCoin(ui.pfb_Win.coinBonus * 5 + 5);
+            {
+                var win = ui.pfb_Win;
+                int coins = win.coinBonus * 5 + 5;
+                facade.OweCoins(coins);
+                AfterAdCloses(() => win.FlyOwedCoins(coins));
                 HideHint(facade);
                 break;
+            }
             case "Coin_Reward":
-                ui.pfb_ChangeTheme.startCoroutineCoin(100);
+                facade.OweCoins(100);
+                AfterAdCloses(() => ui.pfb_ChangeTheme.FlyOwedCoins(100));
                 break;
             case "Coin_Reward_100":
                 ui.PopupNotEnoughCoin.ShowPopup(false);
-                ui.pfb_ChangeTheme.startCoroutineCoin(100);
+                facade.OweCoins(100);
+                AfterAdCloses(() => ui.pfb_ChangeTheme.FlyOwedCoins(100));
                 break;
             case "Click_Gift_lv3":
                 FirebaseManager.LogEvent(FirebaseManager.m_click_car);
                 ui.PopupGift.ShowPopup(false);
                 ui.pfb_ChangeTheme.ShowPopup(true);
+                ui.pfb_ChangeTheme.ShowTab(trails: false);
+                // The highlight chooses the car it unlocks when it lands.
                 ui.pfb_ChangeTheme.scrCarScript.giftSkin();
-                facade.playerData.IdChosenCar = 8;
                 break;
             case "Click_Gift_lv5":
                 FirebaseManager.LogEvent(FirebaseManager.m_click_trail);
                 ui.PopupGiftTrail.ShowPopup(false);
-                ui.pfb_ChangeTheme.ShowPopup(true);
-                ui.pfb_ChangeTheme.scrTrailScript.giftSkin();
-                facade.playerData.IdChosenSkin = 6;
-                ui.pfb_ChangeTheme.ShowPopup(false);
+                var shop = ui.pfb_ChangeTheme;
+                shop.ShowPopup(true);
+                shop.ShowTab(trails: true);
+                shop.scrTrailScript.giftSkin();
+                if (shop.scrTrailScript.IsGifting) StartCoroutine(CloseAfterTrailGift(shop));
+                else shop.ShowPopup(false);
                 break;
         }
+    }
+
+    /// <summary>Seconds the shop stays open after the trail gift lands, so the player sees what they won.</summary>
+    public const float TrailGiftReveal = 1.5f;
+
+    // The trail gift lands in the open shop, where its list and preview show the won trail; then the shop
+    // closes, which rebuilds the car with it. A shop the player has closed meanwhile, or opened again, stays as it is.
+    private IEnumerator CloseAfterTrailGift(pfb_ChangeTheme shop)
+    {
+        int opening = shop.Openings;
+        while (shop.scrTrailScript.IsGifting) yield return null;
+        yield return new WaitForSeconds(TrailGiftReveal);
+        if (shop.IsShown && shop.Openings == opening) shop.ShowPopup(false);
+    }
+
+    // Coins are owed from the reward on, so a game that dies behind the ad still pays them at its next start;
+    // the flight that shows them waits for the ad to close, or it would be over before the player could see it.
+    private readonly List<Action> _afterClose = new();
+
+    private void AfterAdCloses(Action flight)
+    {
+        if (_rewardedOnScreen) _afterClose.Add(flight);
+        else flight();
+    }
+
+    private void RunAfterClose()
+    {
+        _rewardedOnScreen = false;
+        if (_afterClose.Count == 0) return;
+        var due = _afterClose.ToArray();
+        _afterClose.Clear();
+        foreach (var a in due) a();
     }
 
     private static void HideHint(Vorn_Facade facade)

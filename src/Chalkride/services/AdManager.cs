@@ -10,6 +10,8 @@ public partial class AdManager : MonoSingleton<AdManager>
     public string currentRewardType;
     private Action<bool> isRewarded;
     private int retryAttemptReward;
+    // From the show of a rewarded ad to its close or its failure to show.
+    private bool _rewardedOnScreen;
 
     // The network of the run, taken once so that every call and handler talks to the same one.
     private IAdNetwork sdk;
@@ -77,6 +79,7 @@ public partial class AdManager : MonoSingleton<AdManager>
             Vorn_GGAdOpenController.isBlockGoogleOpenAdsOnce = true;
             FirebaseManager.LogEvent(FirebaseManager.m_show_reward_level + Vorn_Facade.instance.playerData.CurrentLevel);
             FirebaseManager.LogEvent(FirebaseManager.m_callReward);
+            _rewardedOnScreen = true;
             Sdk.ShowRewardedAd(RewardAdUnitId, null, null);
             this.isRewarded = isRewarded;
             currentRewardType = rewardType;
@@ -116,6 +119,7 @@ public partial class AdManager : MonoSingleton<AdManager>
     private void OnRewardedAdFailedToDisplayEvent(string adUnitId, AdError errorInfo, AdInfo adInfo)
     {
         FirebaseManager.LogEvent(FirebaseManager.m_show_failed_rewarded);
+        RunAfterClose();
         LoadRewardedAd();
     }
 
@@ -124,6 +128,7 @@ public partial class AdManager : MonoSingleton<AdManager>
     private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
     {
         Log.Error("delete");
+        RunAfterClose();
         LoadRewardedAd();
     }
 

@@ -18,6 +18,7 @@ public class CarZone : Component
 
     protected override void Update()
     {
+        if (!BuildSettings.DeveloperKeys) return;
         if (Input.GetKeyDown(Key.Space)) ShowSpare(2);
         else if (Input.GetKeyDown(Key.A)) ShowSpare(3);
     }

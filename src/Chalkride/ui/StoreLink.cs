@@ -1,10 +1,10 @@
 namespace Chalkride;
 
-/// <summary>The game's page in the app store, opened by the settings screen.</summary>
+/// <summary>The game's page, opened by the settings screen: its web page on a desktop (a phone store's link opens nothing there).</summary>
 public static class StoreLink
 {
     /// <summary>The application's package identifier (a build setting).</summary>
     public static string PackageId => BuildSettings.PackageId;
 
-    public static string Url => "market://details?id=" + PackageId;
+    public static string Url => BuildSettings.WebPage;
 }

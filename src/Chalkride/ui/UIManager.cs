@@ -14,6 +14,9 @@ public class UIManager : Component
     public PopupNotEnoughCoin PopupNotEnoughCoin;
     public PopupGift PopupGift;
     public PopupGiftTrail PopupGiftTrail;
+    public pfb_Pause pfb_Pause;
+    public pfb_Levels pfb_Levels;
+    public pfb_Ending pfb_Ending;
 
     /// <summary>Creates every screen once, in order.</summary>
     public void Init()
@@ -27,6 +30,9 @@ public class UIManager : Component
         PopupNotEnoughCoin = Create<PopupNotEnoughCoin>("PopupNotEnoughCoin");
         PopupGift = Create<PopupGift>("PopupGift");
         PopupGiftTrail = Create<PopupGiftTrail>("PopupGiftTrail");
+        pfb_Pause = Create<pfb_Pause>("pfb_Pause");
+        pfb_Levels = Create<pfb_Levels>("pfb_Levels");
+        pfb_Ending = Create<pfb_Ending>("pfb_Ending");
     }
 
     private static T Create<T>(string name) where T : class

@@ -24,14 +24,23 @@ public partial class Vorn_Facade
     /// <summary>Flies <paramref name="numCoins"/> pooled coins to the target and credits one as each lands.</summary>
     public void startCoroutineCoin(int numCoins, Vector2 beginPos, Vector2 targetPos)
     {
-        if (numCoins > 0)
-        {
-            SetCoinsInFlight(Plus(CoinsInFlight, numCoins));
-            // Stored now, not at the frame's end: a flight is one write, and its coins are owed from the start.
-            Platform.Prefs.Flush();
-        }
-        StartCoroutine(runAnimatedRunCoin(numCoins, beginPos, targetPos));
+        OweCoins(numCoins);
+        FlyOwedCoins(numCoins, beginPos, targetPos);
     }
+
+    /// <summary>Records <paramref name="numCoins"/> as owed, for a flight that <see cref="FlyOwedCoins"/> starts later;
+    /// a game that ends before the flight lands them pays them at its next start.</summary>
+    public void OweCoins(int numCoins)
+    {
+        if (numCoins <= 0) return;
+        SetCoinsInFlight(Plus(CoinsInFlight, numCoins));
+        // Stored now, not at the frame's end: a flight is one write, and its coins are owed from the start.
+        Platform.Prefs.Flush();
+    }
+
+    /// <summary>Flies coins already recorded by <see cref="OweCoins"/>, crediting one as each lands.</summary>
+    public void FlyOwedCoins(int numCoins, Vector2 beginPos, Vector2 targetPos)
+        => StartCoroutine(runAnimatedRunCoin(numCoins, beginPos, targetPos));
 
     /// <summary>Credits coins a flight owed when the last run ended; called once at start.</summary>
     private void PayCoinsStillInFlight()

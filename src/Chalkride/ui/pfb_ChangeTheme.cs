@@ -16,9 +16,17 @@ public class pfb_ChangeTheme : UIScreen
     public CarZone carZoneScript;
     public TextRenderer txtCoin;
     public string type = "car";
+    /// <summary>The buy button's face; greyed while a purchase highlight runs on either tab.</summary>
+    public Image btnBuy;
 
     /// <summary>What a random skin costs.</summary>
     public const int Price = 300;
+
+    /// <summary>The buy button's alpha while a purchase runs.</summary>
+    public const float BusyAlpha = 0.45f;
+
+    /// <summary>How many times the shop has been opened; a close planned for one opening leaves a later one be.</summary>
+    public int Openings { get; private set; }
 
     private static Vorn_Facade Facade => Vorn_Facade.instance;
 
@@ -60,6 +68,10 @@ public class pfb_ChangeTheme : UIScreen
             gm?.UpdateAndResetGame();
             return;
         }
+        Openings++;
+        // The preview shows what is chosen now, which a purchase or a gift may have changed since it last showed.
+        carZoneScript?.UpdateUI();
+        ShowBuyState();
         FindObjectOfType<CarController>()?.GameObject.SetActive(false);
         var drawer = gm?.linesDrawer;
         if (drawer != null && drawer.IsAllowedToDraw) drawer.isAllowedToDraw = false;
@@ -70,6 +82,29 @@ public class pfb_ChangeTheme : UIScreen
     public void onClickClose()
     {
         if (IsShown) ShowPopup(false);
+    }
+
+    /// <summary>Shows the car list (false) or the trail list (true), as its tab button does, without the click.</summary>
+    public void ShowTab(bool trails)
+    {
+        if (scrCarScript == null || scrTrailScript == null) return;
+        scrCarScript.GameObject.SetActive(!trails);
+        scrTrailScript.GameObject.SetActive(trails);
+    }
+
+    /// <summary>True while a purchase highlight runs on either list.</summary>
+    public bool IsBuying => scrCarScript?.IsBuying == true || scrTrailScript?.IsBuying == true;
+
+    protected override void Update() => ShowBuyState();
+
+    // A tap on buy while a purchase runs does nothing; the greyed button says so, on both tabs.
+    private void ShowBuyState()
+    {
+        if (btnBuy == null) return;
+        bool busy = IsBuying;
+        btnBuy.Alpha = busy ? BusyAlpha : 1f;
+        var button = btnBuy.GameObject.GetComponent<Button>();
+        if (button != null) button.Interactable = !busy;
     }
 
     public void UpdateUICoin()
@@ -86,9 +121,10 @@ public class pfb_ChangeTheme : UIScreen
             return;
         }
         // One purchase at a time across both tabs: the price is taken when the highlight lands.
-        if (scrCarScript?.IsInvoking("hightlightSkin") == true || scrTrailScript?.IsInvoking("hightlightSkin") == true) return;
+        if (IsBuying) return;
         if (type == "car") scrCarScript?.RandomSkin();
         else if (type == "trail") scrTrailScript?.RandomSkin();
+        ShowBuyState();
         UpdateUICoin();
         Facade.UIManager.pfb_Menu?.UpdateUI();
     }
@@ -98,8 +134,15 @@ public class pfb_ChangeTheme : UIScreen
     /// <summary>Flies coins from the middle of the view onto the shop's coin total, one coin credited as each lands.</summary>
     public void startCoroutineCoin(int numCoins)
     {
+        Facade.OweCoins(numCoins);
+        FlyOwedCoins(numCoins);
+    }
+
+    /// <summary>The flight of coins already owed (<see cref="Vorn_Facade.OweCoins"/>), onto the shop's total.</summary>
+    public void FlyOwedCoins(int numCoins)
+    {
         var t = txtCoin.Transform;
         var target = t.TransformPoint(t.Position);
-        Facade.startCoroutineCoin(numCoins, Vector2.Zero, new Vector2(target.X, target.Y));
+        Facade.FlyOwedCoins(numCoins, Vector2.Zero, new Vector2(target.X, target.Y));
     }
 }

@@ -10,6 +10,9 @@ public class pfb_Menu : UIScreen
     public TextRenderer txtNumber;
     public GameObject btnSkip;
     public GameObject btnHints;
+    /// <summary>The five seconds of a drive, shrinking under the buttons.</summary>
+    public GameObject countdownBar;
+    public Image countdownFill;
 
     private static Vorn_Facade Facade => Vorn_Facade.instance;
 
@@ -22,7 +25,8 @@ public class pfb_Menu : UIScreen
     public void UpdateUI()
     {
         var data = Facade.playerData;
-        if (txtLevel != null) txtLevel.Text = "Level " + (data.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        int shown = Facade.gameManager?.PlayingLevel ?? data.CurrentLevel;
+        if (txtLevel != null) txtLevel.Text = "Level " + (shown + 1).ToString(CultureInfo.InvariantCulture);
         if (txtNumber != null) txtNumber.Text = data.Coin.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -43,6 +47,25 @@ public class pfb_Menu : UIScreen
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
         Facade.UIManager.pfb_ChangeTheme?.ShowPopup(true);
         ShowPopup(false);
+    }
+
+    protected override void Update()
+    {
+        var car = Facade?.gameManager?.carController;
+        float left = car != null ? car.CountdownFraction : -1f;
+        if (countdownBar == null) return;
+        bool show = left >= 0;
+        if (countdownBar.ActiveSelf != show) countdownBar.SetActive(show);
+        if (!show || countdownFill == null) return;
+        var r = countdownFill.GetComponent<RectLayout>();
+        r.SizeDelta = new System.Numerics.Vector2(DesktopScreens.CountdownWidth * left, r.SizeDelta.Y);
+        countdownFill.Color = left < 0.3f ? UiKit.Stop : UiKit.Accent;
+    }
+
+    public void onClickLevels()
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+        Facade.UIManager.pfb_Levels?.ShowPopup(true);
     }
 
     public void onClickSettings()

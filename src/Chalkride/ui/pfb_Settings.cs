@@ -8,6 +8,9 @@ public class pfb_Settings : UIScreen
 {
     public Image imgSound;
     public Image imgMusic;
+    /// <summary>A short line under the buttons when the web page could not be opened.</summary>
+    public TextRenderer txtNotice;
+    public const float NoticeSeconds = 4f;
     // Our icons are drawn by code, so the four pictures of the switches are glyphs.
     public Icon imgOffSound = Icons.SoundOff;
     public Icon imgOffMusic = Icons.MusicOff;
@@ -65,7 +68,13 @@ public class pfb_Settings : UIScreen
     /// <summary>The store-page button (the name is the layout's; there is no vibration switch).</summary>
     public void onClickButtonVibrate()
     {
-        Platform.OpenURL(StoreLink.Url);
+        var notice = txtNotice;
+        Platform.OpenURL(StoreLink.Url, () =>
+        {
+            if (notice == null || notice.GameObject.Destroyed) return;
+            notice.Text = "No browser opened.\nThe page is " + StoreLink.Url;
+            Delay.Call(NoticeSeconds, () => { if (!notice.GameObject.Destroyed) notice.Text = ""; });
+        });
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
     }
 }

@@ -56,7 +56,11 @@ public class pfb_Win : UIScreen
             tit?.titGame?.SetActive(false);
         }
         FadeIn(btnNoThank?.GetComponent<Image>(), 2f);
-        (index, coinBonus) = Bonus(Facade.playerData.CurrentLevel);
+        bool replay = Facade.gameManager?.IsReplay == true;
+        (index, coinBonus) = Bonus(Facade.gameManager?.PlayingLevel ?? Facade.playerData.CurrentLevel);
+        // A level won before paid its bonus then: a replay shows nothing to take.
+        if (replay) coinBonus = -1;
+        txtCoinBonusAds?.Transform.Parent?.GameObject.SetActive(!replay);
         carMove();
         if (txtCoinBonus != null) txtCoinBonus.Text = "+" + (coinBonus + 1).ToString(CultureInfo.InvariantCulture);
         if (txtCoinBonusAds != null) txtCoinBonusAds.Text = "+" + (coinBonus * 5 + 5).ToString(CultureInfo.InvariantCulture);
@@ -89,23 +93,41 @@ public class pfb_Win : UIScreen
     {
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
         var data = Facade.playerData;
-        if (data.CurrentLevel + 1 != Facade.gameManager.getMapLength()) data.CurrentLevel = data.CurrentLevel + 1;
-        Facade.gameManager.NextLevel();
-        Facade.UIManager.pfb_Menu?.ShowPopup(true);
+        var gm = Facade.gameManager;
+        bool replay = gm.IsReplay;
+        bool last = !replay && data.CurrentLevel + 1 >= gm.getMapLength();
+        if (replay) gm.ReplayLevel = null;
+        else if (!last) data.CurrentLevel = data.CurrentLevel + 1;
+        else Campaign.IsComplete = true;
+        gm.NextLevel();
+        if (last && Facade.UIManager.pfb_Ending != null) Facade.UIManager.pfb_Ending.ShowPopup(true);
+        else Facade.UIManager.pfb_Menu?.ShowPopup(true);
         if (Facade.guideLine != null) Facade.guideLine.Enabled = false;
         ShowPopup(false);
         var zone = Facade.UIManager.pfb_Menu?.Transform.Find("CoinZone");
         if (zone != null) targetPos = zone.TransformPoint(zone.Position);
-        if (!isWatchedAds)
+        if (!isWatchedAds && coinBonus + 1 > 0)
             Facade.startCoroutineCoin(coinBonus + 1, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));
     }
 
-    /// <summary>The decline button's handler.</summary>
-    public void onClickNoThanks() => OnClickSkip(false);
+    /// <summary>The decline button's alpha from which it takes taps.</summary>
+    public const float DeclineTapAlpha = 0.5f;
+
+    /// <summary>The decline button's handler; the button takes taps once its fade has made it visible.</summary>
+    public void onClickNoThanks()
+    {
+        var face = btnNoThank?.GetComponent<Image>();
+        if (face != null && face.Alpha < DeclineTapAlpha) return;
+        OnClickSkip(false);
+    }
 
     /// <summary>The five-fold button: the callback, made for this request, continues without the decline coins.</summary>
     public void WatchToX5Coin() => AdManager.Instance.ShowRewardedAd("X5Coin_Reward", _ => OnClickSkip(true));
 
     public void startCoroutineCoin(int numCoins)
         => Facade.startCoroutineCoin(numCoins, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));
+
+    /// <summary>The flight of coins already owed (<see cref="Vorn_Facade.OweCoins"/>), on this screen's path.</summary>
+    public void FlyOwedCoins(int numCoins)
+        => Facade.FlyOwedCoins(numCoins, new Vector2(beginPos.X, beginPos.Y), new Vector2(targetPos.X, targetPos.Y));
 }

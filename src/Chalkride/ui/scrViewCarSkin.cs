@@ -4,7 +4,7 @@ using Chalkride.Engine;
 namespace Chalkride;
 
 /// <summary>The shop's list of car skins: builds an item per stored unlock record, keeps the unlock file,
-/// and runs the purchase and the level-3 gift with their highlight.</summary>
+/// and runs the purchase and the level-3 gift with their highlight; both choose the car they unlock.</summary>
 public class scrViewCarSkin : Component
 {
     public SkinCarConfig skinCarConfig;
@@ -18,9 +18,6 @@ public class scrViewCarSkin : Component
     public skinCar nextObj;
     public float time = 3f;
     public float timeGift = 0.2f;
-
-    /// <summary>The car the level-3 gift chooses, whichever car it unlocked.</summary>
-    public const int GiftCarId = 8;
 
     private static Vorn_PlayerData Data => Vorn_Facade.instance.playerData;
     private pfb_ChangeTheme Shop => GameObject.GetComponentInParents<pfb_ChangeTheme>() ?? Vorn_Facade.instance?.UIManager?.pfb_ChangeTheme;
@@ -173,12 +170,21 @@ public class scrViewCarSkin : Component
         CancelInvoke(nameof(hightlightGiftSkin));
         timeGift = 0.2f;
         prevObj.IsUnlocked = true;
-        Data.IdChosenCar = GiftCarId;
+        // The car it unlocked: a fixed id could name a car still locked, which the player could never pick again.
+        Data.IdChosenCar = prevObj.id;
         UpdateUIAllItem();
         ShowWinner();
     }
 
-    private void ShowWinner() => Content?.GameObject.GetComponent<ItemGrid>()?.ScrollTo(prevObj.Transform);
+    /// <summary>True while a purchase highlight runs.</summary>
+    public bool IsBuying => IsInvoking(nameof(hightlightSkin));
+
+    // The winner in view in the list and in the preview, without waiting for a tap on it.
+    private void ShowWinner()
+    {
+        Content?.GameObject.GetComponent<ItemGrid>()?.ScrollTo(prevObj.Transform);
+        Shop?.carZoneScript?.ShowCar(prevObj.id);
+    }
 
     // The highlight leaves the item that had it and lands on locked item i; the same one may come up again.
     private void Highlight(int i)

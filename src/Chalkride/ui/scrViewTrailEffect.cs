@@ -175,7 +175,18 @@ public class scrViewTrailEffect : Component
         ShowWinner();
     }
 
-    private void ShowWinner() => Content?.GameObject.GetComponent<ItemGrid>()?.ScrollTo(prevObj.Transform);
+    /// <summary>True while a purchase highlight runs.</summary>
+    public bool IsBuying => IsInvoking(nameof(hightlightSkin));
+
+    /// <summary>True while a gift highlight runs.</summary>
+    public bool IsGifting => IsInvoking(nameof(hightlightGiftSkin));
+
+    // The winner in view in the list and in the preview, without waiting for a tap on it.
+    private void ShowWinner()
+    {
+        Content?.GameObject.GetComponent<ItemGrid>()?.ScrollTo(prevObj.Transform);
+        Shop?.carZoneScript?.ShowTrail(prevObj.id);
+    }
 
     // The highlight leaves the item that had it and lands on locked item i; the same one may come up again.
     private void Highlight(int i)

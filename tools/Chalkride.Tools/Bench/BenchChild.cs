@@ -27,11 +27,13 @@ public static class BenchChild
                 return 0;
             case "render":
                 if (!WindowHost.DisplayAvailable()) { Console.Error.WriteLine("no display"); return 3; }
-                var (p99, median, firstMax) = RenderBench.Run(IntArg(args, "--render-frames", 600));
+                var (p99, median, firstMax) = RenderBench.Run(IntArg(args, "--render-frames", 600), out var busiest);
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {median:0.00} ms, slowest of the warm-up pass {firstMax:0.0} ms"));
+                Console.Out.WriteLine(busiest.ToLine());
                 Print(p99);
                 return 0;
             default:
+                if (FloorBenches.RunChild(kind, args) is int code) return code;
                 Console.Error.WriteLine($"Unknown bench part '{kind}'.");
                 return 2;
         }

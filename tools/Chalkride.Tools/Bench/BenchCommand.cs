@@ -12,12 +12,13 @@ namespace Chalkride.Tools;
 /// </remarks>
 public static class BenchCommand
 {
-    private sealed record Bench(string Name, string What, double Budget, bool HigherIsBetter, Action<BenchFigure, bool> RunOnce);
+    private sealed record Bench(string Name, string What, double Budget, bool HigherIsBetter, Action<BenchFigure, bool> RunOnce,
+        string Companion = null, Action<BenchFigure, BenchFigure, bool> RunWithCompanion = null);
 
     // The JSON keys, in the order printed. A run adds one figure (or skips with a reason).
     private static readonly Bench[] Benches =
     {
-        new("sim_speed_x", "game s per wall s, every level's hint played headless", 150, true, (f, q) => SimRun(f, q, overhead: false)),
+        new("sim_speed_x", "game s per wall s, every level's hint played headless", 600, true, (f, q) => SimRun(f, q, overhead: false)),
         new("engine_overhead_ratio", "whole headless frame ÷ Aether step, same play", 1.5, false, (f, q) => SimRun(f, q, overhead: true)),
         new("frame_update_p99_ms", "update per frame, p99: trail, falling stroke, 255-coin flight", 2, false, (f, q) =>
         {
@@ -45,12 +46,23 @@ public static class BenchCommand
             double v = ProcessBenches.Startup(out string mode);
             f.Add(v); f.Detail = mode;
         }),
-        new("peak_rss_mb", "peak resident memory after twenty levels played headless", 250, false, (f, q) =>
+        new("peak_rss_mb", "peak resident memory after twenty levels played headless", 66, false, (f, q) =>
         {
             int levels = q ? 3 : 20;
             double v = ProcessBenches.Child("rss", out int code, "--levels", levels.ToString(CultureInfo.InvariantCulture));
             f.Add(v); f.Detail = $"{levels} levels" + (code != 0 ? $", child exit {code}" : "");
         }),
+        // Against the floors a bare raylib window sets on this machine, each pair measured back to back.
+        new("startup_floor_ratio", "first frame presented: game ÷ bare window", 1.5, false, (f, q) => Floor(f, FloorRatios.Startup)),
+        new("window_rss_floor_ratio", "resident memory at the 60th window frame: game ÷ bare window", 1.5, false, (f, q) => Floor(f, FloorRatios.WindowRss)),
+        new("render_median_floor_ratio", "busy level, median frame: game ÷ bare frame of its busiest load", 1.3, false, null,
+            "render_p99_floor_ratio", (m, p, q) => RenderFloor("render", m, p, q)),
+        new("render_p99_floor_ratio", "busy level, p99 frame: game ÷ bare frame of its busiest load", 1.3, false, null,
+            null, (p, m, q) => RenderFloor("render", m, p, q)),
+        new("shop_render_median_floor_ratio", "shop, median frame: game ÷ bare frame of its busiest load", 1.3, false, null,
+            "shop_render_p99_floor_ratio", (m, p, q) => RenderFloor("render-shop", m, p, q)),
+        new("shop_render_p99_floor_ratio", "shop, p99 frame: game ÷ bare frame of its busiest load", 1.3, false, null,
+            null, (p, m, q) => RenderFloor("render-shop", m, p, q)),
     };
 
     public static IEnumerable<string> Names => Benches.Select(b => b.Name);
@@ -88,9 +100,10 @@ public static class BenchCommand
             if (!byName.TryGetValue(b.Name, out var f)) continue;
             // The two simulation figures come from the same runs.
             if (b.Name == "engine_overhead_ratio" && byName.ContainsKey("sim_speed_x")) continue;
+            if (Benches.Any(o => o.Companion == b.Name && byName.ContainsKey(o.Name))) continue;
             progress?.Write($"{b.Name} ");
             // In-process benchmarks get a warm-up run that fills the JIT's and the caches' work.
-            if (!quick && b.Name is not ("startup_ms" or "peak_rss_mb" or "frame_render_p99_ms"))
+            if (!quick && b.Name is not ("startup_ms" or "peak_rss_mb" or "frame_render_p99_ms") && !b.Name.EndsWith("_floor_ratio", StringComparison.Ordinal))
                 RunOnce(b, new BenchFigure(b.Name, b.What, b.Budget, b.HigherIsBetter), quick, byName, warmup: true);
             for (int r = 0; r < runs && f.Skipped == null; r++)
             {
@@ -112,7 +125,15 @@ public static class BenchCommand
             if (byName.TryGetValue("engine_overhead_ratio", out var o)) { o.Add(overhead); o.Detail = detail; }
             return;
         }
-        try { b.RunOnce(f, quick); }
+        try
+        {
+            if (b.RunWithCompanion == null) b.RunOnce(f, quick);
+            else
+            {
+                var other = b.Companion != null && byName.TryGetValue(b.Companion, out var c) ? c : new BenchFigure("", "", 0, false);
+                b.RunWithCompanion(f, other, quick);
+            }
+        }
         catch (Exception e)
         {
             f.Add(double.NaN);
@@ -135,6 +156,21 @@ public static class BenchCommand
         if (code == 3) { f.Skip("no display could be opened"); return; }
         f.Add(v);
         f.Detail = (code != 0 ? $"child exit {code}; " : "") + notes;
+    }
+
+    private static void Floor(BenchFigure f, Func<FloorRatios.Pair> measure)
+    {
+        if (!WindowHost.DisplayAvailable()) { f.Skip("no display (set DISPLAY, or run under xvfb-run)"); return; }
+        var pair = measure();
+        f.Add(pair.Ratio); f.Detail = pair.Detail;
+    }
+
+    private static void RenderFloor(string kind, BenchFigure median, BenchFigure p99, bool quick)
+    {
+        if (!WindowHost.DisplayAvailable()) { median.Skip("no display (set DISPLAY, or run under xvfb-run)"); p99.Skip(median.Skipped); return; }
+        var (m, p) = FloorRatios.Render(kind, quick ? 60 : 600);
+        median.Add(m.Ratio); median.Detail = m.Detail;
+        p99.Add(p.Ratio); p99.Detail = p.Detail;
     }
 
     private static int IndexOf(IReadOnlyList<string> args, string name)

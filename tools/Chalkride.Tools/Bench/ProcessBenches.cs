@@ -19,7 +19,7 @@ public static class ProcessBenches
             mode = window ? "window" : "headless";
             var args = window
                 ? new[] { "--frames", "1", "--report-first-frame", "--data-dir", data, "--seed", "1" }
-                : new[] { "bench", "--child", "startup" };
+                : new[] { "bench-child", "startup" };
             var sw = Stopwatch.StartNew();
             using var p = window ? StartGame(args) : Start(args);
             string line;
@@ -39,7 +39,7 @@ public static class ProcessBenches
     /// <summary>As <see cref="Child(string, out int, string[])"/>; <paramref name="notes"/> gets the other lines it printed.</summary>
     public static double Child(string kind, out int exitCode, out string notes, params string[] extra)
     {
-        var args = new List<string> { "bench", "--child", kind };
+        var args = new List<string> { "bench-child", kind };
         args.AddRange(extra);
         using var p = Start(args.ToArray());
         string output = p.StandardOutput.ReadToEnd();
@@ -55,8 +55,8 @@ public static class ProcessBenches
     }
 
     // Benchmark parts run in a tools process; the start-up is timed on the game's own executable.
-    private static Process Start(string[] args) => Start(ToolsExecutable(), args);
-    private static Process StartGame(string[] args) => Start(GameExecutable(), args);
+    public static Process Start(string[] args) => Start(ToolsExecutable(), args);
+    public static Process StartGame(string[] args) => Start(GameExecutable(), args);
 
     private static Process Start((string file, string[] prefix) exe, string[] args)
     {

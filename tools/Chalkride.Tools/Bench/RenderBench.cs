@@ -15,8 +15,13 @@ public static class RenderBench
 
     /// <summary>Runs <paramref name="frames"/> measured frames; gives the 99th percentile and the median of update +
     /// draw in milliseconds, and the slowest frame of the warm-up pass after the window's first 30.</summary>
-    public static (double p99, double median, double firstPassMax) Run(int frames)
+    public static (double p99, double median, double firstPassMax) Run(int frames) => Run(frames, out _);
+
+    /// <summary>As <see cref="Run(int)"/>; <paramref name="busiest"/> gets the load of the measured frame that drew the most.</summary>
+    public static (double p99, double median, double firstPassMax) Run(int frames, out FrameLoad busiest)
     {
+        var most = new FrameLoad();
+        long q0 = 0, g0 = 0; double qp0 = 0, gp0 = 0;
         using var busy = new BusyLevel();
         var times = new List<double>(frames);
         double firstMax = 0;
@@ -28,15 +33,17 @@ public static class RenderBench
             if (i < WarmupPass) busy.Feed(i, WarmupCoins);
             else if (i == WarmupPass) busy.Restart();
             else if (i >= measuredFrom) busy.Feed(i - measuredFrom);
+            (q0, g0, qp0, gp0) = (DrawCounts.Quads, DrawCounts.Glyphs, DrawCounts.QuadPixels, DrawCounts.GlyphPixels);
         };
         int seen = 0;
         host.AfterFrame = (update, draw) =>
         {
             double ms = (update + draw) * 1000.0 / Stopwatch.Frequency;
-            if (seen++ >= measuredFrom) times.Add(ms);
+            if (seen++ >= measuredFrom) { times.Add(ms); most = most.Max(FrameLoad.Since(q0, g0, qp0, gp0)); }
             else if (seen > 30) firstMax = Math.Max(firstMax, ms); // after the window's own start
         };
         int code = host.Run(busy.Scene);
+        busiest = most;
         if (code != 0 || times.Count == 0) return (double.NaN, double.NaN, firstMax);
         return (BenchStats.Percentile(times, 0.99), BenchStats.Median(times), firstMax);
     }

@@ -25,10 +25,13 @@ public static class VerifyCommand
 
     public static int Run(IReadOnlyList<string> args)
     {
+        // The adversary is the verifier; these few hint checks stay behind --basic (and --trace).
+        if (!args.Contains("--basic") && !args.Contains("--trace")) return AdversaryVerify.Run(args);
+        args = args.Where(a => a != "--basic").ToList();
         bool json = args.Contains("--json");
         bool quick = args.Contains("--quick");
         int only = -1;
-        for (int i = 0; i < args.Count - 1; i++) if (args[i] == "--only") only = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+        for (int i = 0; i < args.Count - 1; i++) if (args[i] == "--only") only = int.Parse(args[i + 1].Split(',')[0], CultureInfo.InvariantCulture);
         if (args.Contains("--trace") && only > 0) return Trace(only);
         var reports = VerifyAll(quick ? 0 : 10, only);
         Console.WriteLine(json ? ToJson(reports) : ToTable(reports));

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Chalkride.Engine;
 
 /// <summary>The system's sans fonts (found through fontconfig), loaded large once a window exists; raylib's own font when none is found.</summary>
-internal static class FontLibrary
+public static class FontLibrary
 {
     /// <summary>Pixel size the glyphs are rasterised at; text is drawn smaller or larger from mipmaps.</summary>
     public const int BaseSize = 96;
@@ -17,10 +17,15 @@ internal static class FontLibrary
 
     static FontLibrary() { GpuResources.Unloaded += () => { s_regularReady = s_boldReady = false; TextMetrics.Forget(); }; }
 
+    /// <summary>Time spent finding and loading fonts so far (start-up trace).</summary>
+    public static double LoadMilliseconds { get; private set; }
+
     public static Font Get(bool bold)
     {
         if (bold ? s_boldReady : s_regularReady) return bold ? s_bold : s_regular;
+        long t0 = Stopwatch.GetTimestamp();
         var f = Load(bold);
+        LoadMilliseconds += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         if (bold) { s_bold = f; s_boldReady = true; } else { s_regular = f; s_regularReady = true; }
         IndexGlyphs(f, bold);
         return f;
@@ -51,16 +56,81 @@ internal static class FontLibrary
         if (bold) s_indexBold = table; else s_indexRegular = table;
     }
 
+    // Glyphs rasterised into an atlas image on the CPU, waiting for a window to upload them.
+    private readonly record struct Rasterised(string Path, IntPtr Glyphs, IntPtr Recs, Raylib_cs.Image Atlas, int Count);
+
+    private static readonly Task<Rasterised>[] s_rasterising = new Task<Rasterised>[2];
+
+    /// <summary>Finds and rasterises both weights on worker threads, so that the window only has to upload them.
+    /// Rasterising is raylib's CPU side alone (font data and atlas image); nothing touches GL there.</summary>
+    public static void Prepare()
+    {
+        lock (s_rasterising)
+            for (int i = 0; i < 2; i++)
+            {
+                bool bold = i == 1;
+                s_rasterising[i] ??= Task.Run(() => Rasterise(bold));
+            }
+    }
+
+    private static unsafe Rasterised Rasterise(bool bold)
+    {
+        string path = Fonts.File(bold) ?? Find(bold ? "sans:bold" : "sans");
+        if (path == null) return new Rasterised(null, 0, 0, default, 0);
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new Rasterised(path, 0, 0, default, 0); }
+        var cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) return new Rasterised(path, 0, 0, default, 0);
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
+        // The glyphs' own images are not needed once the atlas holds them: no CPU copy is kept.
+        for (int i = 0; i < cps.Length; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
+        // Mipmaps made here rather than by GL: software GL compiles its blitter the first time it is asked (200 ms).
+        Raylib.ImageMipmaps(&atlas);
+        return new Rasterised(path, (IntPtr)glyphs, (IntPtr)recs, atlas, cps.Length);
+    }
+
+    /// <summary>Padding around each glyph in the atlas (raylib's own for TrueType fonts).</summary>
+    private const int GlyphPadding = 4;
+
+    // The rasterised weight as a font with its texture uploaded; false if there was none to take.
+    private static unsafe bool TakeRasterised(bool bold, out Font font, out string path)
+    {
+        font = default; path = null;
+        Task<Rasterised> task;
+        lock (s_rasterising) { task = s_rasterising[bold ? 1 : 0]; s_rasterising[bold ? 1 : 0] = null; }
+        if (task == null) return false;
+        var r = task.GetAwaiter().GetResult();
+        path = r.Path;
+        if (r.Glyphs == 0) return path == null; // no font file: the built-in font, as a load would decide
+        var tex = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        font = new Font
+        {
+            BaseSize = BaseSize, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Texture = tex,
+            Recs = (Rectangle*)r.Recs, Glyphs = (GlyphInfo*)r.Glyphs,
+        };
+        return true;
+    }
+
     private static Font Load(bool bold)
     {
-        string path = Find(bold ? "sans:bold" : "sans");
+        Font f = default;
+        string path;
+        bool taken = TakeRasterised(bold, out f, out path);
+        if (!taken) path = Fonts.File(bold) ?? Find(bold ? "sans:bold" : "sans");
         if (path != null)
         {
             var cps = Codepoints();
-            var f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            if (!taken || f.GlyphCount == 0) f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
             if (f.GlyphCount > 0 && f.Texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref f.Texture);
+                if (f.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref f.Texture);
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 TextMetrics.UseFont(bold, f);
                 return GpuResources.AddFont(f);
@@ -73,7 +143,7 @@ internal static class FontLibrary
     }
 
     /// <summary>The font file fontconfig picks for a pattern, or null.</summary>
-    internal static string Find(string pattern)
+    public static string Find(string pattern)
     {
         lock (s_paths)
             if (s_paths.TryGetValue(pattern, out var known)) return known;
@@ -97,7 +167,7 @@ internal static class FontLibrary
     }
 
     // Printable ASCII and Latin-1, plus a few typographic signs, arrows and marks.
-    private static int[] Codepoints()
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);

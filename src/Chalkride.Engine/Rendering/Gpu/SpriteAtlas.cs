@@ -7,7 +7,7 @@ namespace Chalkride.Engine;
 /// Shared texture pages for baked sprites. Sprites on one page draw in one batch whatever their order;
 /// with a texture each, a level of a few hundred sprites spends its frame switching textures.
 /// </summary>
-internal static class SpriteAtlas
+public static class SpriteAtlas
 {
     public const int PageSize = 2048;
     /// <summary>Pictures larger than this a side keep a texture of their own (backgrounds, long walls).</summary>

@@ -50,8 +50,10 @@ public sealed class CommandLineTests : IDisposable
 
     public static TheoryData<string, string> BadToolLines => new()
     {
-        { "verify --only abc", "--only takes a whole number, not 'abc'" },
-        { "verify --only 0", "--only takes a level number from 1" },
+        { "verify --only abc", "--only takes level numbers from 1 separated by commas, not 'abc'" },
+        { "verify --only 0", "--only takes level numbers from 1" },
+        { "verify --only 3,x", "not '3,x'" },
+        { "verify --jobs 0", "--jobs takes a count from 1" },
         { "verify --only 1 --bogus", "'--bogus'" },
         { "bench --only nope", "no benchmark named nope" },
         { "bench --runs 0", "--runs takes a count from 1" },

@@ -103,7 +103,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void The_car_gift_opens_the_shop_runs_its_highlight_and_chooses_car_eight()
+    public void The_car_gift_opens_the_shop_runs_its_highlight_and_chooses_the_car_it_unlocked()
     {
         var (g, _) = Start(level: 3);
         using var _g = g;
@@ -112,10 +112,12 @@ public sealed class RewardTests
         Watch(g, "Click_Gift_lv3");
         Assert.False(ui.PopupGift.IsShown);
         Assert.True(ui.pfb_ChangeTheme.IsShown);
-        Assert.Equal(8, g.Facade.playerData.IdChosenCar);
         Assert.Contains("click_car", g.GameEvents);
         g.Run(0.5f);
-        Assert.Equal(8, g.Facade.playerData.IdChosenCar);
+        int chosen = g.Facade.playerData.IdChosenCar;
+        Assert.InRange(chosen, 8, Art.CarSkinCount - 1); // from the eighth locked car of a fresh game on
+        Assert.True(ui.pfb_ChangeTheme.scrCarScript.listSkinCar[chosen].isUnlocked);
+        Assert.True(ui.pfb_ChangeTheme.IsShown);
     }
 
     [Fact]
@@ -126,9 +128,10 @@ public sealed class RewardTests
         var ui = g.Facade.UIManager;
         Watch(g, "Click_Gift_lv5");
         Assert.False(ui.PopupGiftTrail.IsShown);
+        Assert.Contains("click_trail", g.GameEvents);
+        g.Run(0.3f + AdManager.TrailGiftReveal + 0.1f); // the highlight, then the won trail on show
         Assert.False(ui.pfb_ChangeTheme.IsShown);
         Assert.Equal(6, g.Facade.playerData.IdChosenSkin);
-        Assert.Contains("click_trail", g.GameEvents);
         Assert.Equal("trail6", g.Facade.gameManager.carController.trailPos.GetChild(0).GameObject.Name);
     }
 }

@@ -34,7 +34,7 @@ public class GiftTests
     }
 
     [Fact]
-    public void The_car_gift_takes_two_steps_unlocks_a_car_from_the_eighth_locked_on_and_chooses_car_8()
+    public void The_car_gift_takes_two_steps_unlocks_a_car_from_the_eighth_locked_on_and_chooses_it()
     {
         using var g = Boot();
         CarGift(g);
@@ -46,7 +46,7 @@ public class GiftTests
         Assert.All(steps, s => Assert.InRange(s.id, 8, CarCount - 1)); // ids 1.. are locked, positions 7.. are ids 8..
         int won = steps[^1].id;
         Assert.True(list.listSkinCar[won].isUnlocked);
-        Assert.Equal(8, g.Facade.playerData.IdChosenCar);
+        Assert.Equal(won, g.Facade.playerData.IdChosenCar);
         Assert.Equal(Unlocks(CarCount, 0, won), g.Stored("CarSkin"));
         Assert.True(g.Shop().IsShown);
         Assert.Equal(0, Errors);
@@ -92,7 +92,7 @@ public class GiftTests
             : g.Shop().scrCarScript.listSkinCar.Where(i => !i.isUnlocked).Select(i => i.id).ToArray();
         Assert.Equal(locked.Length - 1, stillLocked.Length);
         int won = locked.Except(stillLocked).Single();
-        Assert.Equal(trails ? won : 8, trails ? g.Facade.playerData.IdChosenSkin : g.Facade.playerData.IdChosenCar);
+        Assert.Equal(won, trails ? g.Facade.playerData.IdChosenSkin : g.Facade.playerData.IdChosenCar);
         Assert.Equal(Unlocks(count, AllBut(count, stillLocked)), g.Stored(trails ? "TraiSkin" : "CarSkin"));
         Assert.Equal(0, Errors);
         Assert.Equal(0, g.Scene.ErrorCount);

@@ -128,7 +128,8 @@ public class SettingsTests : IDisposable
         string prefs = File.ReadAllText(Path.Combine(g.DataDir, "prefs.json"));
         g.Tap(s.Child("btnRate"));
         g.Run(0.5f);
-        Assert.Equal(new[] { "market://details?id=com.chalkride.game" }, opened);
+        Assert.StartsWith("https://", BuildSettings.WebPage);
+        Assert.Equal(new[] { BuildSettings.WebPage }, opened);
         Assert.Equal(prefs, File.ReadAllText(Path.Combine(g.DataDir, "prefs.json")));
     }
 }

@@ -106,7 +106,8 @@ public class WinScreenTests
     }
 
     [Theory]
-    // index of the level won, index after continuing; -1 stands for the last shipped level, which is played again
+    // index of the level won, index after continuing; -1 stands for the last shipped level, which stays the
+    // current one while the campaign's ending comes up in place of the menu
     [InlineData(0, 1)]
     [InlineData(3, 4)]
     [InlineData(-1, -1)]
@@ -128,7 +129,8 @@ public class WinScreenTests
         Assert.Equal(next, g.Facade.playerData.CurrentLevel);
         Assert.Equal(next, Platform.Prefs.GetInt("CurrentLevel"));
         Assert.NotSame(oldMap, g.Facade.gameManager.CurrentMapObject);
-        Assert.True(ui.pfb_Menu.IsShown);
+        Assert.Equal(won != last, ui.pfb_Menu.IsShown);
+        Assert.Equal(won == last, ui.pfb_Ending.IsShown);
         Assert.False(ui.pfb_Win.IsShown);
         Assert.False(g.Facade.guideLine.Enabled);
 

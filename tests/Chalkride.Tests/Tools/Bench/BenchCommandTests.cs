@@ -10,6 +10,8 @@ public class BenchCommandTests
     {
         "sim_speed_x", "engine_overhead_ratio", "frame_update_p99_ms", "frame_render_p99_ms", "stroke_point_cost_ratio",
         "alloc_bytes_per_frame", "level_build_ms", "startup_ms", "peak_rss_mb",
+        "startup_floor_ratio", "window_rss_floor_ratio", "render_median_floor_ratio", "render_p99_floor_ratio",
+        "shop_render_median_floor_ratio", "shop_render_p99_floor_ratio",
     };
 
     [Fact]
@@ -25,8 +27,8 @@ public class BenchCommandTests
             Assert.True(o.GetProperty("budget").GetDouble() > 0, p.Name);
             if (o.TryGetProperty("skipped", out var why))
             {
-                // Only the window benchmark may skip: there is no display to open it on.
-                Assert.Equal("frame_render_p99_ms", p.Name);
+                // Only the window benchmarks may skip: there is no display to open them on.
+                Assert.True(p.Name == "frame_render_p99_ms" || p.Name.EndsWith("_floor_ratio", StringComparison.Ordinal), p.Name);
                 Assert.False(string.IsNullOrWhiteSpace(why.GetString()));
                 Assert.Equal(JsonValueKind.Null, o.GetProperty("median").ValueKind);
                 continue;

@@ -1,0 +1,67 @@
+namespace Chalkride.Tests.Game.Play;
+
+using System.Numerics;
+using Xunit;
+
+/// <summary>No-draw zones keep the whole 0.24 m of chalk out, not only the stroke's centre line. On level 4 the
+/// zone spans x from -1.6 to 1.6 and y from -1.5 to 5.9.</summary>
+public class ChalkWidthZoneTests
+{
+    private static (GameFixture g, LinesDrawer d) Ready()
+    {
+        var g = new GameFixture(level: 4);
+        g.RunUntil(() => g.Facade.gameManager?.linesDrawer?.isAllowedToDraw == true && g.Scene.FrameCount > 5);
+        return (g, g.Facade.gameManager.linesDrawer);
+    }
+
+    private static void Feed(GameFixture g, Vector2 p, bool down)
+    {
+        var at = g.Host.WorldToScreen(p);
+        if (down) g.Host.PointerDown(at); else g.Host.PointerMove(at);
+        g.Frames(1);
+    }
+
+    // The pointer goes through screen units and back, which costs a few millionths of a metre.
+    private static void Near(Vector2 expected, Vector2 actual)
+        => Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    public static TheoryData<Vector2, Vector2, bool> Moves() => new()
+    {
+        { new(-2.5f, -1.55f), new(2.5f, -1.55f), false }, // 0.05 m under the zone: the chalk's top edge is in it
+        { new(-2.5f, -1.7f), new(2.5f, -1.7f), true },    // 0.2 m under: clear
+        { new(-1.7f, 6.5f), new(-1.7f, -3f), false },     // down its left side 0.1 m away
+        { new(-1.8f, 6.5f), new(-1.8f, -3f), true },
+        { new(-2.0f, -1.2f), new(-1.2f, -2.0f), false },  // both ends clear, the line passes 0.07 m under the corner
+        { new(-2.4f, -1.2f), new(-1.2f, -2.4f), true },   // 0.35 m past the corner
+    };
+
+    [Theory, MemberData(nameof(Moves))]
+    public void A_move_whose_chalk_would_cover_the_zone_is_refused_and_the_stroke_ends_at_its_last_clear_point(Vector2 from, Vector2 to, bool taken)
+    {
+        var (g, d) = Ready();
+        using var _ = g;
+        Feed(g, from, down: true);
+        Assert.Equal(1, d.currentLine.pointsCount);
+        Feed(g, to, down: false);
+        var line = d.currentLine;
+        Assert.Equal(taken ? 2 : 1, line.pointsCount);
+        Near(taken ? to : from, line.points[^1]);
+    }
+
+    [Theory]
+    [InlineData(0f, 3f)]      // deep inside
+    [InlineData(1.65f, 3f)]   // centre 0.05 m outside, the chalk over the edge
+    [InlineData(0f, -1.58f)]  // just under the bottom edge
+    public void A_press_on_or_against_the_zone_draws_nothing_until_the_chalk_is_clear_of_it(float x, float y)
+    {
+        var (g, d) = Ready();
+        using var _ = g;
+        Feed(g, new Vector2(x, y), down: true);
+        Assert.Equal(0, d.currentLine.pointsCount);
+        Feed(g, new Vector2(1.69f, 3f), down: false); // still within a half width of the right edge
+        Assert.Equal(0, d.currentLine.pointsCount);
+        Feed(g, new Vector2(1.8f, 3f), down: false);
+        Assert.Equal(1, d.currentLine.pointsCount);
+        Near(new Vector2(1.8f, 3f), d.currentLine.points[0]);
+    }
+}

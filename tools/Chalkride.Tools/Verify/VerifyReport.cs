@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Chalkride.Tools;
+
+/// <summary>What the attempts of one level came to, and whether the level is a real puzzle by the verifier's rules.</summary>
+public sealed class LevelVerdict
+{
+    /// <summary>The first levels teach: a generic stroke may win them.</summary>
+    public const int LastTeachingLevel = 5;
+    public const double GenericLimit = 0.02;
+    /// <summary>Least share of hand-drawn hints that must win at every speed, by wobble.</summary>
+    public static double HandFloor(float sd) => sd <= 0.1f ? 0.95 : 0.70;
+    /// <summary>A level's hint may also win this many other levels.</summary>
+    public const int CrossLimit = 2;
+    /// <summary>Two hints this close everywhere (metres) are the same hint.</summary>
+    public const float SameHint = 0.1f;
+
+    public int Level;
+    public string Title = "", Idea = "";
+    public readonly SortedDictionary<string, (int wins, int n)> Families = new(StringComparer.Ordinal);
+    public string Hint = "none";
+    /// <summary>Wins and trials by wobble, then speed.</summary>
+    public readonly SortedDictionary<float, SortedDictionary<float, (int wins, int n)>> Hand = new();
+    /// <summary>Levels this level's hint also wins.</summary>
+    public readonly SortedSet<int> WinsElsewhere = new();
+    /// <summary>Levels whose hints win here.</summary>
+    public readonly SortedSet<int> WonBy = new();
+    /// <summary>Levels with the same hint line.</summary>
+    public readonly SortedSet<int> SameHintAs = new();
+    public bool CrossPlayed;
+    public readonly List<string> Problems = new();
+
+    public bool Passes => Problems.Count == 0;
+
+    public (string family, double rate) Worst()
+    {
+        string worst = "-"; double rate = 0;
+        foreach (var (f, (w, n)) in Families)
+            if (n > 0 && (double)w / n > rate) { worst = f; rate = (double)w / n; }
+        return (worst, rate);
+    }
+
+    public (int wins, int n) HandTotal(float sd)
+        => Hand.TryGetValue(sd, out var bySpeed) ? (bySpeed.Values.Sum(x => x.wins), bySpeed.Values.Sum(x => x.n)) : (0, 0);
+
+    /// <summary>The lowest share won at any one speed.</summary>
+    public double HandWorst(float sd)
+        => Hand.TryGetValue(sd, out var bySpeed) && bySpeed.Count > 0 ? bySpeed.Values.Min(x => x.n == 0 ? 0 : (double)x.wins / x.n) : 0;
+
+    public void Judge()
+    {
+        Problems.Clear();
+        if (Level > LastTeachingLevel)
+            foreach (var (f, (w, n)) in Families)
+                if (n > 0 && (double)w / n > GenericLimit) Problems.Add($"{f} wins {w}/{n}");
+        if (Hint != "win") Problems.Add($"hint: {Hint}");
+        foreach (var (sd, bySpeed) in Hand)
+            foreach (var (v, (w, n)) in bySpeed)
+                if (n > 0 && (double)w / n < HandFloor(sd)) Problems.Add(string.Create(CultureInfo.InvariantCulture, $"hand sd {sd} at {v} m/s wins {w}/{n}"));
+        if (SameHintAs.Count > 0) Problems.Add("same hint as " + string.Join(", ", SameHintAs));
+        if (WinsElsewhere.Count > CrossLimit) Problems.Add("hint wins on " + string.Join(", ", WinsElsewhere));
+    }
+}
+
+public static class VerifyReport
+{
+    public static List<LevelVerdict> Judge(VerifyLevels levels, IReadOnlyCollection<int> chosen, IEnumerable<VerifyResult> results)
+    {
+        var by = new Dictionary<int, LevelVerdict>();
+        foreach (int n in chosen)
+        {
+            var info = levels.Get(n);
+            by[n] = new LevelVerdict { Level = n, Title = info.Title ?? "", Idea = info.Idea ?? "" };
+        }
+        foreach (var r in results)
+        {
+            var t = r.Trial;
+            if (t.Family == "cross")
+            {
+                if (by.TryGetValue(t.Level, out var played)) { played.CrossPlayed = true; if (r.Won) played.WonBy.Add(t.Source); }
+                if (by.TryGetValue(t.Source, out var source)) { source.CrossPlayed = true; if (r.Won) source.WinsElsewhere.Add(t.Level); }
+                continue;
+            }
+            if (!by.TryGetValue(t.Level, out var v)) continue;
+            if (t.Family == "hint") v.Hint = r.Outcome;
+            else if (t.Family == "wobble")
+            {
+                if (!v.Hand.TryGetValue(t.Sd, out var bySpeed)) v.Hand[t.Sd] = bySpeed = new SortedDictionary<float, (int, int)>();
+                var (w, n) = bySpeed.GetValueOrDefault(t.Speed);
+                bySpeed[t.Speed] = (w + (r.Won ? 1 : 0), n + 1);
+            }
+            else
+            {
+                var (w, n) = v.Families.GetValueOrDefault(t.Family);
+                v.Families[t.Family] = (w + (r.Won ? 1 : 0), n + 1);
+            }
+        }
+        foreach (var (n, v) in by)
+            for (int m = 1; m <= levels.Count; m++)
+                if (m != n && SameLine(levels.Get(n).Hint, levels.Get(m).Hint)) v.SameHintAs.Add(m);
+        foreach (var v in by.Values) v.Judge();
+        return by.Values.OrderBy(v => v.Level).ToList();
+    }
+
+    /// <summary>True when every point of each line lies within <see cref="LevelVerdict.SameHint"/> of the other line.</summary>
+    public static bool SameLine(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2> b)
+    {
+        if (a == null || b == null) return false;
+        var pa = HumanHand.Even(a, 0.05f); var pb = HumanHand.Even(b, 0.05f);
+        return Within(pa, pb) && Within(pb, pa);
+    }
+
+    private static bool Within(List<Vector2> from, List<Vector2> to)
+        => from.All(p => to.Min(q => Vector2.DistanceSquared(p, q)) <= LevelVerdict.SameHint * LevelVerdict.SameHint);
+
+    private static string Pct(int w, int n) => n == 0 ? "-" : string.Create(CultureInfo.InvariantCulture, $"{100.0 * w / n:0.#}%");
+    private static string Pct(double r) => string.Create(CultureInfo.InvariantCulture, $"{100.0 * r:0.#}%");
+
+    private static string Families(LevelVerdict v)
+        => string.Join(" ", v.Families.Select(kv => $"{kv.Key[..3]} {kv.Value.wins}/{kv.Value.n}"));
+
+    public static string Table(List<LevelVerdict> vs, double seconds)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("level  worst family        hint  sd0.1 (worst speed)  sd0.25 (worst speed)  hint also wins  ok   problems");
+        foreach (var v in vs)
+        {
+            var (f, rate) = v.Worst();
+            var (w1, n1) = v.HandTotal(0.1f); var (w2, n2) = v.HandTotal(0.25f);
+            sb.Append(CultureInfo.InvariantCulture,
+                $"{v.Level,5}  {f,-9} {Pct(rate),7}  {v.Hint,-5} {Pct(w1, n1),6} ({Pct(v.HandWorst(0.1f)),6})     {Pct(w2, n2),6} ({Pct(v.HandWorst(0.25f)),6})      {(v.CrossPlayed ? string.Join(",", v.WinsElsewhere) : "-"),-14}  {(v.Passes ? "yes" : "NO"),-3}  {string.Join("; ", v.Problems)}\n");
+            sb.Append("       ").AppendLine(Families(v));
+        }
+        sb.Append(CultureInfo.InvariantCulture, $"{vs.Count(v => v.Passes)} of {vs.Count} levels pass ({seconds:0} s)");
+        return sb.ToString();
+    }
+
+    public static string Markdown(List<LevelVerdict> vs)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("| level | idea | worst generic family | sd 0.1 m (worst speed) | sd 0.25 m (worst speed) | hint also wins | passes |");
+        sb.AppendLine("|---:|---|---|---|---|---|---|");
+        foreach (var v in vs)
+        {
+            var (f, rate) = v.Worst();
+            var (w1, n1) = v.HandTotal(0.1f); var (w2, n2) = v.HandTotal(0.25f);
+            string idea = (v.Idea ?? "").Replace("|", "/").Replace("\n", " ");
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {v.Level} | {idea} | {(rate > 0 ? $"{f} {Pct(rate)}" : "none wins")} | {Pct(w1, n1)} ({Pct(v.HandWorst(0.1f))}) | {Pct(w2, n2)} ({Pct(v.HandWorst(0.25f))}) | {(v.CrossPlayed ? (v.WinsElsewhere.Count == 0 ? "none" : string.Join(", ", v.WinsElsewhere)) : "-")} | {(v.Passes ? "yes" : "no")} |"));
+        }
+        return sb.ToString();
+    }
+
+    public static string Json(List<LevelVerdict> vs, double seconds)
+    {
+        static string Str(string s) => System.Text.Json.JsonSerializer.Serialize(s ?? "");
+        var items = vs.Select(v =>
+        {
+            var (f, rate) = v.Worst();
+            var fam = string.Join(",", v.Families.Select(kv => $"\"{kv.Key}\":{{\"wins\":{kv.Value.wins},\"attempts\":{kv.Value.n}}}"));
+            var hand = string.Join(",", v.Hand.Select(kv => string.Create(CultureInfo.InvariantCulture, $"\"{kv.Key}\":{{")
+                + string.Join(",", kv.Value.Select(s => string.Create(CultureInfo.InvariantCulture, $"\"{s.Key}\":{{\"wins\":{s.Value.wins},\"trials\":{s.Value.n}}}"))) + "}"));
+            return string.Create(CultureInfo.InvariantCulture,
+                $"{{\"level\":{v.Level},\"title\":{Str(v.Title)},\"idea\":{Str(v.Idea)},\"families\":{{{fam}}},\"worstFamily\":\"{f}\",\"worstRate\":{Math.Round(rate, 4)},\"hint\":\"{v.Hint}\",\"hand\":{{{hand}}},\"hintAlsoWins\":[{string.Join(",", v.WinsElsewhere)}],\"wonByHintsOf\":[{string.Join(",", v.WonBy)}],\"sameHintAs\":[{string.Join(",", v.SameHintAs)}],\"passes\":{(v.Passes ? "true" : "false")},\"problems\":[{string.Join(",", v.Problems.Select(Str))}]}}");
+        });
+        return string.Create(CultureInfo.InvariantCulture, $"{{\"seconds\":{Math.Round(seconds, 1)},\"passed\":{vs.Count(v => v.Passes)},\"levels\":[{string.Join(",", items)}]}}");
+    }
+}
