@@ -5,30 +5,28 @@ namespace Chalkride.Engine;
 
 /// <summary>
 /// Where the time to the first frame goes, phase by phase, printed on standard error after the first frame
-/// (<c>--trace-startup</c>). Phases are marked in the order they happen; a mark's time runs from the mark before.
+/// (when the program's command line asks for it). Phases are marked in the order they happen; a mark's time runs from the mark before.
 /// Parts of a phase (the sprites painted while the first frame draws) are listed under it.
 /// </summary>
 public static class StartupTrace
 {
-    public const string Switch = "--trace-startup";
-
     private static readonly List<(string Phase, double Ms, bool Part)> s_rows = new();
     private static long s_last;
     private static double s_beforeMain;
 
     public static bool Enabled { get; private set; }
 
-    /// <summary>Removes the switch from <paramref name="args"/>; when it was there, starts the trace with the time
-    /// the runtime took from the process's start to this call.</summary>
-    public static string[] Take(string[] args)
+    /// <summary>Removes <paramref name="switchName"/> from <paramref name="args"/>; when it was there, starts the trace
+    /// with the time the runtime took from the process's start to this call.</summary>
+    public static string[] Take(string[] args, string switchName)
     {
-        if (Array.IndexOf(args, Switch) < 0) return args;
+        if (Array.IndexOf(args, switchName) < 0) return args;
         Enabled = true;
         s_last = Stopwatch.GetTimestamp();
         using (var self = Process.GetCurrentProcess())
             s_beforeMain = (DateTime.Now - self.StartTime).TotalMilliseconds;
         s_rows.Add(("runtime start (process start to Main)", s_beforeMain, false));
-        return args.Where(a => a != Switch).ToArray();
+        return args.Where(a => a != switchName).ToArray();
     }
 
     /// <summary>Ends a phase: the time since the previous mark.</summary>

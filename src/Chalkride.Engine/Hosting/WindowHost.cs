@@ -74,8 +74,8 @@ public sealed class WindowHost : IDisposable
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the game is drawn into a render texture, which has none, and then copied upright
-        // onto the window, so it only made the copy cost four samples a pixel (2 ms a frame under software GL).
+        // No multisampling: sprites carry their own soft edges, and four samples a pixel would be paid on every
+        // pixel of every frame, which software GL feels.
         var flags = ConfigFlags.ResizableWindow;
         if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

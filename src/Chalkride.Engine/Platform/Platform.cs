@@ -19,7 +19,7 @@ public static class Platform
     public static PreferenceStore Prefs { get; set; } = new(null);
     /// <summary>The application's version string, a build setting.</summary>
     public static string Version { get; set; } = typeof(Platform).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
-    /// <summary>Forces "no network" (the --offline switch and tests).</summary>
+    /// <summary>Forces "no network" (a command-line switch and tests).</summary>
     public static bool ForceOffline { get; set; }
     /// <summary>Replaces the system's URL opener (tests record the URL instead).</summary>
     public static Action<string> UrlOpenerOverride { get; set; }

@@ -62,9 +62,9 @@ internal static class PolyFill
         foreach (var p in pts) Disc(p, width / 2, toPixels, c, 12);
     }
 
-    public static void RoundedBox(Vector2 center, Vector2 size, float radius, Matrix3x2 toPixels, Raylib_cs.Color c)
+    public static void RoundedBox(Vector2 center, Vector2 size, float radius, Matrix3x2 toPixels, Raylib_cs.Color c, int perCorner = 5)
     {
-        var outline = ShapeRenderer.RoundedBox(size, Math.Min(radius, Math.Min(size.X, size.Y) / 2));
+        var outline = ShapeRenderer.RoundedBox(size, Math.Min(radius, Math.Min(size.X, size.Y) / 2), perCorner);
         for (int i = 0; i < outline.Length; i++) outline[i] += center;
         Convex(outline, toPixels, c);
     }

@@ -5,8 +5,8 @@ using RColor = Raylib_cs.Color;
 namespace Chalkride.Engine;
 
 /// <summary>
-/// Drawing into the current target during <see cref="SceneRenderer.Draw"/>: the world-to-pixel mapping of the
-/// main camera and the primitives renderers use. Exists only inside a window.
+/// Drawing into the current target during <see cref="SceneRenderer.Draw"/> (and the overlays drawn over the window
+/// after it): the world-to-pixel mapping of the main camera and the primitives renderers use. Exists only inside a window.
 /// </summary>
 public sealed partial class RenderContext
 {

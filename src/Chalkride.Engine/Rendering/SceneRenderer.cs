@@ -83,6 +83,16 @@ public static class SceneRenderer
         s_queue.Clear();
     }
 
+    /// <summary>The drawing context for painting over the whole window after the scene, in window pixels (overlays);
+    /// <see cref="EndOverlay"/> hands the state back.</summary>
+    internal static RenderContext BeginOverlay(int width, int height)
+    {
+        s_ctx.Begin(width, height, null);
+        return s_ctx;
+    }
+
+    internal static void EndOverlay() => s_ctx.End();
+
     /// <summary>The renderers that would be drawn, in drawing order (works headless; for tests and tools).</summary>
     public static List<Renderer> DrawOrder(Scene scene)
     {

@@ -117,16 +117,20 @@ public sealed class ShapeRenderer : Renderer
         return p;
     }
 
-    internal static Vector2[] RoundedBox(Vector2 size, float r)
+    /// <summary>The outline of a box of <paramref name="size"/> centred on the origin, corners of radius <paramref name="r"/>
+    /// in <paramref name="perCorner"/> straight pieces each.</summary>
+    internal static Vector2[] RoundedBox(Vector2 size, float r, int perCorner = 5)
     {
         float hx = size.X / 2, hy = size.Y / 2;
         if (r <= 0) return new[] { new Vector2(-hx, -hy), new Vector2(hx, -hy), new Vector2(hx, hy), new Vector2(-hx, hy) };
+        perCorner = Math.Max(1, perCorner);
+        float step = 90f / perCorner;
         var pts = new List<Vector2>();
         var centres = new[] { new Vector2(hx - r, -hy + r), new Vector2(hx - r, hy - r), new Vector2(-hx + r, hy - r), new Vector2(-hx + r, -hy + r) };
         for (int q = 0; q < 4; q++)
-            for (int k = 0; k <= 5; k++)
+            for (int k = 0; k <= perCorner; k++)
             {
-                float a = (-90 + q * 90 + k * 18) * MathF.PI / 180f;
+                float a = (-90 + q * 90 + k * step) * MathF.PI / 180f;
                 pts.Add(centres[q] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
             }
         return pts.ToArray();

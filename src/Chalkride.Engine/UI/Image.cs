@@ -7,7 +7,7 @@ namespace Chalkride.Engine;
 /// rounded rectangle. Colour (with its alpha) tints whichever it is.</summary>
 /// <remarks>
 /// Drawing, in the object's frame: the rectangle is <see cref="LocalRect"/>. A sprite is stretched over it.
-/// An icon is drawn in the largest centred square that fits (see <see cref="IconGeometry"/>): parts marked
+/// An icon is drawn in the largest centred square that fits (see <see cref="Engine.Icon"/>): parts marked
 /// accent take <see cref="AccentColor"/>, the others <see cref="Color"/>; both take <see cref="Color"/>'s alpha.
 /// A rounded rectangle is filled with <see cref="Color"/>, corners of <see cref="CornerRadius"/>, and an
 /// inner outline of <see cref="OutlineWidth"/> in <see cref="OutlineColor"/> when that width is above 0.
@@ -18,6 +18,7 @@ public sealed class Image : Renderer
     private Color _color = Color.White;
 
     public Sprite Sprite { get; set; }
+    /// <summary>The icon to draw when there is no sprite; null for none.</summary>
     public Icon Icon { get; set; }
 
     /// <summary>Fill or tint; its alpha is the image's alpha.</summary>
@@ -61,13 +62,13 @@ public sealed class Image : Renderer
         // inherit the shader or blending of what was drawn before (a car fading in would hide the buttons).
         ctx.UseShader(null);
         ctx.SetBlend(BlendMode.Alpha);
-        if (Icon != Icon.None)
+        if (Icon != null)
         {
             float side = MathF.Min(rect.Width, rect.Height);
             var toPx = Matrix3x2.CreateScale(side) * Matrix3x2.CreateTranslation(rect.Center) * m;
             var main = RenderContext.ToRay(_color);
             var accent = RenderContext.ToRay(AccentColor with { A = AccentColor.A * _color.A });
-            foreach (var part in IconGeometry.Parts(Icon))
+            foreach (var part in Icon.Parts)
             {
                 var c = part.Accent ? accent : main;
                 switch (part.Kind)

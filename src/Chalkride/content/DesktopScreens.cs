@@ -28,7 +28,7 @@ public static class DesktopScreens
     /// <summary>The level-list button in the menu's second row, and the countdown bar under the rows.</summary>
     public static void AddToMenu(GameObject top, pfb_Menu m)
     {
-        UiKit.Button(top, "btnLevels", 300, -90, 120, 120, m, nameof(pfb_Menu.onClickLevels), icon: Icon.Star);
+        UiKit.Button(top, "btnLevels", 300, -90, 120, 120, m, nameof(pfb_Menu.onClickLevels), icon: Icons.Star);
         var bar = UiKit.Panel(top, "countdown", 0, -200, CountdownWidth + 16, 36, UiKit.Well, 18, 1, UiKit.PanelEdge);
         m.countdownFill = UiKit.Panel(bar.GameObject, "fill", 0, 0, CountdownWidth, 20, UiKit.Accent, 10, 2);
         m.countdownBar = bar.GameObject;
@@ -39,10 +39,10 @@ public static class DesktopScreens
     {
         var p = Screen<pfb_Pause>(root, PauseOrder);
         var panel = UiKit.Popup(root, 760, 1000, "Paused");
-        UiKit.Button(panel, "btnContinue", 0, 170, 560, 140, p, nameof(pfb_Pause.onClickContinue), UiKit.Pay, Icon.None, "Continue", UiKit.Ink, 64);
-        UiKit.Button(panel, "btnRestart", 0, 0, 560, 130, p, nameof(pfb_Pause.onClickRestart), UiKit.Accent, Icon.Restart, "Restart", UiKit.InkDark, 58);
-        UiKit.Button(panel, "btnSettings", 0, -160, 560, 130, p, nameof(pfb_Pause.onClickSettings), UiKit.PanelEdge, Icon.Gear, "Settings", UiKit.Ink, 58);
-        UiKit.Button(panel, "btnQuit", 0, -320, 560, 130, p, nameof(pfb_Pause.onClickQuit), UiKit.Stop, Icon.Close, "Quit", UiKit.Ink, 58);
+        UiKit.Button(panel, "btnContinue", 0, 170, 560, 140, p, nameof(pfb_Pause.onClickContinue), UiKit.Pay, null, "Continue", UiKit.Ink, 64);
+        UiKit.Button(panel, "btnRestart", 0, 0, 560, 130, p, nameof(pfb_Pause.onClickRestart), UiKit.Accent, Icons.Restart, "Restart", UiKit.InkDark, 58);
+        UiKit.Button(panel, "btnSettings", 0, -160, 560, 130, p, nameof(pfb_Pause.onClickSettings), UiKit.PanelEdge, Icons.Gear, "Settings", UiKit.Ink, 58);
+        UiKit.Button(panel, "btnQuit", 0, -320, 560, 130, p, nameof(pfb_Pause.onClickQuit), UiKit.Stop, Icons.Close, "Quit", UiKit.Ink, 58);
         UiKit.Text(panel, "keys", 0, -440, "Esc or P to continue", 38, false, UiKit.Muted);
     }
 
@@ -60,12 +60,12 @@ public static class DesktopScreens
         var e = Screen<pfb_Ending>(root, EndingOrder);
         var panel = UiKit.Popup(root, 900, 1100, "You did it!");
         UiKit.Text(panel, "line", 0, 300, "Every level is complete", 50, false, UiKit.Muted);
-        UiKit.IconImage(panel, "trophy", 0, 130, 200, Icon.Star, UiKit.Accent, UiKit.AccentDark, 3);
+        UiKit.IconImage(panel, "trophy", 0, 130, 200, Icons.Star, UiKit.Accent, UiKit.AccentDark, 3);
         e.txtLevels = UiKit.Text(panel, "txtLevels", 0, -40, "0 levels won", 60);
         UiKit.Panel(panel, "coinPill", 0, -160, 320, 92, UiKit.Well, 46, 2);
         UiKit.CoinIcon(panel, "coin", -100, -160, 64);
         e.txtCoins = UiKit.Text(panel, "txtCoins", 20, -162, "0", 56);
-        UiKit.Button(panel, "btnLevels", 0, -320, 560, 130, e, nameof(pfb_Ending.onClickLevels), UiKit.Accent, Icon.Star, "Levels", UiKit.InkDark, 58);
-        UiKit.Button(panel, "btnBack", 0, -470, 460, 110, e, nameof(pfb_Ending.onClickBack), UiKit.PanelEdge, Icon.None, "Back", UiKit.Ink, 50);
+        UiKit.Button(panel, "btnLevels", 0, -320, 560, 130, e, nameof(pfb_Ending.onClickLevels), UiKit.Accent, Icons.Star, "Levels", UiKit.InkDark, 58);
+        UiKit.Button(panel, "btnBack", 0, -470, 460, 110, e, nameof(pfb_Ending.onClickBack), UiKit.PanelEdge, null, "Back", UiKit.Ink, 50);
     }
 }

@@ -19,6 +19,7 @@ public static class GameContent
         SoundContent.Register();
         ShopContent.Register();
         DesktopScreens.Register();
+        AdContent.Register();
         // Each subsystem adds its own registration line below.
     }
 }

@@ -23,8 +23,8 @@ public static class ScreenContent
         Resources.Register(new Template("pfb_TransitionWindow", Shutter, startsActive: false));
         Resources.Register(new Template("PopupNoInternet", NoInternet, startsActive: false));
         Resources.Register(new Template("PopupNotEnoughCoin", NotEnoughCoin, startsActive: false));
-        Resources.Register(new Template("PopupGift", root => Gift<PopupGift>(root, "A gift for you!", Icon.Car, "Watch a video to get a new car"), startsActive: false));
-        Resources.Register(new Template("PopupGiftTrail", root => Gift<PopupGiftTrail>(root, "A new trail!", Icon.Sparkle, "Watch a video to get a new trail"), startsActive: false));
+        Resources.Register(new Template("PopupGift", root => Gift<PopupGift>(root, "A gift for you!", Icons.Car, "Watch a video to get a new car"), startsActive: false));
+        Resources.Register(new Template("PopupGiftTrail", root => Gift<PopupGiftTrail>(root, "A new trail!", Icons.Sparkle, "Watch a video to get a new trail"), startsActive: false));
     }
 
     private static T Screen<T>(GameObject root, int order) where T : Component, new()
@@ -42,20 +42,20 @@ public static class ScreenContent
         var top = bar.GameObject;
         const float row1 = 50, row2 = -90; // from the bar's middle: 860 and 720 on the canvas
 
-        UiKit.Button(top, "btnSettings", -440, row1, 120, 120, m, nameof(pfb_Menu.onClickSettings), UiKit.PanelFill, Icon.Gear, null, UiKit.Ink);
+        UiKit.Button(top, "btnSettings", -440, row1, 120, 120, m, nameof(pfb_Menu.onClickSettings), UiKit.PanelFill, Icons.Gear, null, UiKit.Ink);
         m.txtLevel = UiKit.Text(top, "txtLevel", 0, row1 - 2, "Level 1", 76);
-        UiKit.Button(top, "btnReset", -440, row2, 120, 120, m, nameof(pfb_Menu.onClickResetGame), icon: Icon.Restart);
-        m.btnSkip = UiKit.Button(top, "btnSkip", -300, row2, 120, 120, m, nameof(pfb_Menu.onClickSkip), icon: Icon.Skip);
+        UiKit.Button(top, "btnReset", -440, row2, 120, 120, m, nameof(pfb_Menu.onClickResetGame), icon: Icons.Restart);
+        m.btnSkip = UiKit.Button(top, "btnSkip", -300, row2, 120, 120, m, nameof(pfb_Menu.onClickSkip), icon: Icons.Skip);
         UiKit.AdBadge(m.btnSkip);
-        m.btnHints = UiKit.Button(top, "btnHints", -160, row2, 120, 120, m, nameof(pfb_Menu.onClickHints), icon: Icon.Bulb);
+        m.btnHints = UiKit.Button(top, "btnHints", -160, row2, 120, 120, m, nameof(pfb_Menu.onClickHints), icon: Icons.Bulb);
         UiKit.AdBadge(m.btnHints);
-        UiKit.Button(top, "btnShop", 440, row2, 120, 120, m, nameof(pfb_Menu.onClickChangeTheme), icon: Icon.Cart);
+        UiKit.Button(top, "btnShop", 440, row2, 120, 120, m, nameof(pfb_Menu.onClickChangeTheme), icon: Icons.Cart);
         DesktopScreens.AddToMenu(top, m);
 
         UiKit.Panel(root, "coinPill", 385, 860, 260, 96, UiKit.Well, 48, 1, UiKit.PanelEdge);
         var zone = UiKit.Node(root, "CoinZone", 300, 860); // the coins land here; a direct child of the root
         zone.GetComponent<RectLayout>().SizeDelta = new Vector2(72, 72);
-        UiKit.IconOn(zone, Icon.Coin, UiKit.CoinGold, UiKit.CoinMark);
+        UiKit.IconOn(zone, Icons.Coin, UiKit.CoinGold, UiKit.CoinMark);
         m.txtNumber = UiKit.Text(root, "txtNumber", 348, 858, "0", 58, true, UiKit.Ink, TextAlignment.Left);
     }
 
@@ -75,23 +75,23 @@ public static class ScreenContent
         for (int i = 0; i < 10; i++)
         {
             var slot = UiKit.Node(track, "slot" + i, TrackFirstSlot + i * TrackSlotStep, 0);
-            if (i == 9) UiKit.IconImage(slot, "gift", 0, 0, 70, Icon.Gift, UiKit.Accent, UiKit.AccentDark, 3);
+            if (i == 9) UiKit.IconImage(slot, "gift", 0, 0, 70, Icons.Gift, UiKit.Accent, UiKit.AccentDark, 3);
             else UiKit.Panel(slot, "dot", 0, 0, 34, 34, UiKit.PanelEdge, 17, 3);
             w.listGac.Add(slot);
         }
         w.car = UiKit.Node(track, "car", TrackFirstSlot, TrackCarHeight);
-        UiKit.IconOn(w.car, Icon.Car, UiKit.Ink, UiKit.InkDark, 5);
+        UiKit.IconOn(w.car, Icons.Car, UiKit.Ink, UiKit.InkDark, 5);
         w.car.GetComponent<RectLayout>().SizeDelta = new Vector2(TrackCarSize, TrackCarSize);
 
         w.InitialPos = UiKit.Node(panel, "InitialPos", 0, 40).Transform;
         UiKit.CoinIcon(panel, "bonusCoin", -110, 40, 120);
         w.txtCoinBonus = UiKit.Text(panel, "txtCoinBonus", -30, 40, "+5", 110, true, UiKit.Ink, TextAlignment.Left);
 
-        var x5 = UiKit.Button(panel, "btnX5", 0, -190, 620, 150, w, nameof(pfb_Win.WatchToX5Coin), UiKit.Pay, Icon.Video, "+25", UiKit.Ink, 76);
+        var x5 = UiKit.Button(panel, "btnX5", 0, -190, 620, 150, w, nameof(pfb_Win.WatchToX5Coin), UiKit.Pay, Icons.Video, "+25", UiKit.Ink, 76);
         w.txtCoinBonusAds = UiKit.Label(x5);
         UiKit.CoinAfterLabel(x5, 200, 70);
 
-        w.btnNoThank = UiKit.Button(panel, "btnNoThank", 0, -400, 460, 110, w, nameof(pfb_Win.onClickNoThanks), UiKit.PanelEdge, Icon.None, "No, thanks", UiKit.Ink, 50);
+        w.btnNoThank = UiKit.Button(panel, "btnNoThank", 0, -400, 460, 110, w, nameof(pfb_Win.onClickNoThanks), UiKit.PanelEdge, null, "No, thanks", UiKit.Ink, 50);
     }
 
     private static void Settings(GameObject root)
@@ -102,13 +102,13 @@ public static class ScreenContent
 
         UiKit.Text(panel, "lblSound", -300, 170, "Sound", 64, true, UiKit.Ink, TextAlignment.Left);
         var sound = UiKit.Button(panel, "btnSound", 230, 170, 150, 150, s, nameof(pfb_Settings.onClickButtonSound));
-        s.imgSound = UiKit.IconImage(sound, "imgSound", 0, 0, 96, Icon.SoundOn, UiKit.InkDark, UiKit.Accent, 4);
+        s.imgSound = UiKit.IconImage(sound, "imgSound", 0, 0, 96, Icons.SoundOn, UiKit.InkDark, UiKit.Accent, 4);
 
         UiKit.Text(panel, "lblMusic", -300, -20, "Music", 64, true, UiKit.Ink, TextAlignment.Left);
         var music = UiKit.Button(panel, "btnMusic", 230, -20, 150, 150, s, nameof(pfb_Settings.onClickButtonMusic));
-        s.imgMusic = UiKit.IconImage(music, "imgMusic", 0, 0, 96, Icon.MusicOn, UiKit.InkDark, UiKit.Accent, 4);
+        s.imgMusic = UiKit.IconImage(music, "imgMusic", 0, 0, 96, Icons.MusicOn, UiKit.InkDark, UiKit.Accent, 4);
 
-        UiKit.Button(panel, "btnRate", 0, -230, 580, 130, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icon.Star, "Rate us", UiKit.InkDark, 60);
+        UiKit.Button(panel, "btnRate", 0, -230, 580, 130, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icons.Star, "Rate us", UiKit.InkDark, 60);
         UiKit.Text(panel, "version", 0, -380, "v" + BuildSettings.Version, 36, false, UiKit.Muted);
         s.txtNotice = UiKit.Text(panel, "txtNotice", 0, -330, "", 34, false, UiKit.Stop);
     }
@@ -120,7 +120,7 @@ public static class ScreenContent
         UiKit.Panel(panel, "well", 0, 110, 420, 340, UiKit.Well, 40, 2);
         UiKit.IconImage(panel, "picture", 0, 110, 300, picture, UiKit.Accent, UiKit.AccentDark, 3);
         UiKit.Text(panel, "line", 0, -130, line, 44, false, UiKit.Muted);
-        UiKit.Button(panel, "btnGift", 0, -300, 560, 140, p, "ClickGift", UiKit.Pay, Icon.Video, "Get it", UiKit.Ink, 64);
+        UiKit.Button(panel, "btnGift", 0, -300, 560, 140, p, "ClickGift", UiKit.Pay, Icons.Video, "Get it", UiKit.Ink, 64);
         var close = UiKit.CornerClose(panel, 820, 980, p, "onClickClose").GetComponent<Image>();
         switch (p)
         {
@@ -136,7 +136,7 @@ public static class ScreenContent
         UiKit.CornerClose(panel, 820, 820, p, nameof(PopupNotEnoughCoin.onClickClose));
         UiKit.CoinIcon(panel, "coin", 0, 100, 220);
         UiKit.Text(panel, "line", 0, -80, "A new skin costs 300 coins", 46, false, UiKit.Muted);
-        var btn = UiKit.Button(panel, "btnWatch", 0, -250, 560, 140, p, nameof(PopupNotEnoughCoin.WatchToEarnCoin), UiKit.Pay, Icon.Video, "+100", UiKit.Ink, 70);
+        var btn = UiKit.Button(panel, "btnWatch", 0, -250, 560, 140, p, nameof(PopupNotEnoughCoin.WatchToEarnCoin), UiKit.Pay, Icons.Video, "+100", UiKit.Ink, 70);
         UiKit.CoinAfterLabel(btn, 180, 64);
     }
 
@@ -147,7 +147,7 @@ public static class ScreenContent
         var p = Screen<PopupNoInternet>(root, NoInternetOrder);
         var card = UiKit.Panel(root, "card", 0, -770, 980, 250, UiKit.PanelFill, 40, 1, UiKit.PanelEdge).GameObject;
         UiKit.Blocker(card);
-        UiKit.IconImage(card, "icon", -380, 0, 130, Icon.NoSignal, UiKit.Stop, UiKit.PanelFill, 3);
+        UiKit.IconImage(card, "icon", -380, 0, 130, Icons.NoSignal, UiKit.Stop, UiKit.PanelFill, 3);
         UiKit.Text(card, "title", -270, 36, "No connection", 58, true, UiKit.Ink, TextAlignment.Left);
         UiKit.Text(card, "line", -270, -44, "Check your network", 42, false, UiKit.Muted, TextAlignment.Left);
         UiKit.CloseButton(card, 400, 0, p, nameof(PopupNoInternet.onClickClose), 96);

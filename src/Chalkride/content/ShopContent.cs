@@ -52,11 +52,11 @@ public static class ShopContent
         shop.txtCoin = UiKit.Text(root, "txtCoin", -405, 856, "0", 58, true, UiKit.Ink, TextAlignment.Left);
         UiKit.CloseButton(root, 455, 858, shop, nameof(pfb_ChangeTheme.onClickClose), 100f);
 
-        var buy = UiKit.Button(root, "btnBuy", -230, -830, 560, 140, shop, nameof(pfb_ChangeTheme.BuyRandomSkin), UiKit.Accent, Icon.None, "Random " + pfb_ChangeTheme.Price, UiKit.InkDark, 60);
+        var buy = UiKit.Button(root, "btnBuy", -230, -830, 560, 140, shop, nameof(pfb_ChangeTheme.BuyRandomSkin), UiKit.Accent, null, "Random " + pfb_ChangeTheme.Price, UiKit.InkDark, 60);
         var buyFace = buy.GetComponent<Image>();
         buyFace.FadeWith.Add(UiKit.CoinAfterLabel(buy, 220, 70));
         shop.btnBuy = buyFace;
-        var watch = UiKit.Button(root, "btnWatch", 290, -830, 400, 140, shop, nameof(pfb_ChangeTheme.WatchToEarnCoin), UiKit.Pay, Icon.Video, "+100", UiKit.Ink, 60);
+        var watch = UiKit.Button(root, "btnWatch", 290, -830, 400, 140, shop, nameof(pfb_ChangeTheme.WatchToEarnCoin), UiKit.Pay, Icons.Video, "+100", UiKit.Ink, 60);
         UiKit.CoinAfterLabel(watch, 145, 62);
     }
 
@@ -87,11 +87,11 @@ public static class ShopContent
         float tabY = ListSize.Y / 2 - 60;
         var (own, other) = trails ? (250f, -250f) : (-250f, 250f);
         UiKit.Panel(root, "tabOn", own, tabY, 480, 110, UiKit.Accent, UiKit.ButtonRadius, 2);
-        UiKit.IconImage(root, "tabOnIcon", own - 150, tabY, 76, trails ? Icon.Sparkle : Icon.Car, UiKit.InkDark, UiKit.Accent, 3);
+        UiKit.IconImage(root, "tabOnIcon", own - 150, tabY, 76, trails ? Icons.Sparkle : Icons.Car, UiKit.InkDark, UiKit.Accent, 3);
         UiKit.Text(root, "tabOnLabel", own + 30, tabY, trails ? "Trails" : "Cars", 56, true, UiKit.InkDark);
-        var tab = UiKit.Button(root, trails ? "btnCars" : "btnTrails", other, tabY, 480, 110, list, otherTab, UiKit.PanelEdge, Icon.None, trails ? "Cars" : "Trails", UiKit.Ink, 56);
+        var tab = UiKit.Button(root, trails ? "btnCars" : "btnTrails", other, tabY, 480, 110, list, otherTab, UiKit.PanelEdge, null, trails ? "Cars" : "Trails", UiKit.Ink, 56);
         UiKit.Label(tab).Transform.LocalPosition = new Vector3(30, 0, 0);
-        var tabIcon = UiKit.IconImage(tab, "icon", -150, 0, 76, trails ? Icon.Car : Icon.Sparkle, UiKit.Ink, UiKit.PanelEdge, 3);
+        var tabIcon = UiKit.IconImage(tab, "icon", -150, 0, 76, trails ? Icons.Car : Icons.Sparkle, UiKit.Ink, UiKit.PanelEdge, 3);
         tab.GetComponent<Image>().FadeWith.Add(tabIcon);
 
         var viewport = UiKit.Rect(root, "Viewport", 0, -60, ListSize.X, ListSize.Y - 140);

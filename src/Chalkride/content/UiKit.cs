@@ -78,7 +78,7 @@ public static class UiKit
 
     /// <summary>The coin glyph in its own colours.</summary>
     public static Image CoinIcon(GameObject parent, string name, float x, float y, float size, int depth = 4)
-        => IconImage(parent, name, x, y, size, Icon.Coin, CoinGold, CoinMark, depth);
+        => IconImage(parent, name, x, y, size, Icons.Coin, CoinGold, CoinMark, depth);
 
     public static TextRenderer Text(GameObject parent, string name, float x, float y, string text, float size, bool bold = true, Color? color = null, TextAlignment align = TextAlignment.Center, int depth = 5)
     {
@@ -92,7 +92,7 @@ public static class UiKit
     /// <summary>A rounded button whose handler is bound by name on <paramref name="target"/>; its face is the
     /// object's image, and its icon and label (either may be left out) fade with the face.</summary>
     public static GameObject Button(GameObject parent, string name, float x, float y, float w, float h, Component target, string handler,
-        Color? fill = null, Icon icon = Icon.None, string label = null, Color? ink = null, float labelSize = 0, int depth = 2)
+        Color? fill = null, Icon icon = null, string label = null, Color? ink = null, float labelSize = 0, int depth = 2)
     {
         var r = Rect(parent, name, x, y, w, h);
         var go = r.GameObject;
@@ -101,8 +101,8 @@ public static class UiKit
         if (target != null && handler != null) b.Bind(target, handler);
         var color = ink ?? InkDark;
         float iconSize = MathF.Min(w, h) * 0.62f;
-        bool both = icon != Icon.None && label != null;
-        if (icon != Icon.None)
+        bool both = icon != null && label != null;
+        if (icon != null)
         {
             var img = IconImage(go, "icon", both ? -w / 2 + h / 2 : 0, 0, iconSize, icon, color, face.Color, depth + 1);
             face.FadeWith.Add(img);
@@ -143,13 +143,13 @@ public static class UiKit
         var r = button.GetComponent<RectLayout>();
         var s = r.Size;
         var badge = Panel(button, "adBadge", s.X / 2 - size * 0.3f, s.Y / 2 - size * 0.3f, size, size, Pay, size / 2, 6);
-        IconImage(badge.GameObject, "icon", 0, 0, size * 0.7f, Icon.Video, Ink, Pay, 7);
+        IconImage(badge.GameObject, "icon", 0, 0, size * 0.7f, Icons.Video, Ink, Pay, 7);
         return badge;
     }
 
     /// <summary>The round red close button of a popup.</summary>
     public static GameObject CloseButton(GameObject parent, float x, float y, Component target, string handler, float size = 100f)
-        => Button(parent, "btnClose", x, y, size, size, target, handler, Stop, Icon.Close, null, Ink, 0, 8);
+        => Button(parent, "btnClose", x, y, size, size, target, handler, Stop, Icons.Close, null, Ink, 0, 8);
 
     /// <summary>A full-screen dim that also takes touches meant for the screens below.</summary>
     public static GameObject Dim(GameObject root)

@@ -6,10 +6,13 @@ namespace Chalkride;
 /// <summary>The game's command line: play (the default), export-sounds and help.</summary>
 public static class GameProgram
 {
+    /// <summary>Prints where the time to the first frame went (kept out of the help: a developer's switch).</summary>
+    public const string TraceStartupSwitch = "--trace-startup";
+
     public static int Run(string[] args)
     {
         // Taken before anything else so that the trace sees the whole start.
-        args = StartupTrace.Take(args);
+        args = StartupTrace.Take(args, TraceStartupSwitch);
         Platform.AppFolder = GameOptions.DataFolder;
         var cl = new GameCommandLine();
         var root = new RootCommand($"{GameOptions.Name}: draw one stroke, get the car to the flag.");

@@ -55,7 +55,7 @@ public class pfb_Levels : UIScreen
         float width = Columns * Cell;
         float x = -width / 2 + Cell / 2 + (i % Columns) * Cell;
         float y = -(i / Columns) * Cell;
-        var go = UiKit.Button(grid, "level" + (i + 1), x, y, Cell - 24, Cell - 24, null, null, UiKit.Well, Icon.None,
+        var go = UiKit.Button(grid, "level" + (i + 1), x, y, Cell - 24, Cell - 24, null, null, UiKit.Well, null,
             (i + 1).ToString(CultureInfo.InvariantCulture), UiKit.Ink, 60);
         int index = i;
         go.GetComponent<Button>().Clicked += () => Play(index);

@@ -12,10 +12,10 @@ public class pfb_Settings : UIScreen
     public TextRenderer txtNotice;
     public const float NoticeSeconds = 4f;
     // Our icons are drawn by code, so the four pictures of the switches are glyphs.
-    public Icon imgOffSound = Icon.SoundOff;
-    public Icon imgOffMusic = Icon.MusicOff;
-    public Icon imgOnSound = Icon.SoundOn;
-    public Icon imgOnMusic = Icon.MusicOn;
+    public Icon imgOffSound = Icons.SoundOff;
+    public Icon imgOffMusic = Icons.MusicOff;
+    public Icon imgOnSound = Icons.SoundOn;
+    public Icon imgOnMusic = Icons.MusicOn;
 
     private static readonly Vector3 Turn = new(0, 4 * -180f, 0);
 

@@ -30,7 +30,7 @@ public class LayoutTests
             var r = Visible(b);
             Assert.True(view.Contains(r.Min) && view.Contains(r.Max), $"{b.Name} is off screen");
             var art = b.GameObject.GetComponentsInChildren<Image>();
-            Assert.True(art.Any(i => i.Color.A > 0 || i.Icon != Icon.None), $"{b.Name} draws nothing");
+            Assert.True(art.Any(i => i.Color.A > 0 || i.Icon != null), $"{b.Name} draws nothing");
             foreach (var o in controls)
                 if (o != b && o.Transform.Parent != b.Transform)
                     Assert.True(r.Intersect(Visible(o)).Width * r.Intersect(Visible(o)).Height < 1e-6f, $"{b.Name} overlaps {o.Name}");

@@ -32,10 +32,10 @@ public class SettingsTests : IDisposable
 
     [Theory]
     // stored sound and music states at launch (none: a fresh install), the icons shown
-    [InlineData(null, null, Icon.SoundOn, Icon.MusicOn)]
-    [InlineData(-1, 1, Icon.SoundOff, Icon.MusicOn)]
-    [InlineData(1, -1, Icon.SoundOn, Icon.MusicOff)]
-    public void The_icons_show_the_stored_states_when_the_screen_first_opens(int? sound, int? music, Icon soundIcon, Icon musicIcon)
+    [InlineData(null, null, nameof(Icons.SoundOn), nameof(Icons.MusicOn))]
+    [InlineData(-1, 1, nameof(Icons.SoundOff), nameof(Icons.MusicOn))]
+    [InlineData(1, -1, nameof(Icons.SoundOn), nameof(Icons.MusicOff))]
+    public void The_icons_show_the_stored_states_when_the_screen_first_opens(int? sound, int? music, string soundIcon, string musicIcon)
     {
         using var g = new GameFixture(prepareDataDir: dir =>
         {
@@ -43,7 +43,7 @@ public class SettingsTests : IDisposable
         });
         var s = Open(g);
         g.Frames(1);
-        Assert.Equal((soundIcon, musicIcon), (s.imgSound.Icon, s.imgMusic.Icon));
+        Assert.Equal((soundIcon, musicIcon), (s.imgSound.Icon?.Name, s.imgMusic.Icon?.Name));
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class SettingsTests : IDisposable
         using var g = new GameFixture();
         var s = Open(g);
         var icon = button == "btnSound" ? s.imgSound : s.imgMusic;
-        var off = button == "btnSound" ? Icon.SoundOff : Icon.MusicOff;
+        var off = button == "btnSound" ? Icons.SoundOff : Icons.MusicOff;
         g.Frames(1);
 
         g.Tap(s.Child(button));                  // the click lands in the release frame
@@ -91,7 +91,7 @@ public class SettingsTests : IDisposable
         var s = Open(g);
         g.Frames(1);
         g.Tap(s.Child("btnSound"));
-        Assert.Equal(Icon.SoundOn, s.imgSound.Icon);
+        Assert.Equal(Icons.SoundOn, s.imgSound.Icon);
         Assert.Equal(new[] { ("effects", false) }, _mutes);
         g.Run(0.35f);
         Assert.Equal(1, Platform.Prefs.GetInt("SoundState"));

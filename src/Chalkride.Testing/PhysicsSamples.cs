@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Chalkride.Engine;
 
-namespace Chalkride.Engine;
+namespace Chalkride.Testing;
 
 /// <summary>Small physics scenes built from components: one source for tests, the benchmark and visual checks.</summary>
 public static class PhysicsSamples
@@ -47,7 +48,7 @@ public static class PhysicsSamples
         }
     }
 
-    /// <summary>A right-facing car like the game's: 1.6 × 0.45 m body, wheels of radius 0.3 m as child objects.</summary>
+    /// <summary>A right-facing car of the game's proportions: 1.6 × 0.45 m body, wheels of radius 0.3 m as child objects.</summary>
     /// <remarks>
     /// The body is dense (4): an unlimited motor spins the wheels up within one step, and the reaction
     /// flips a body as light as its wheels backwards.

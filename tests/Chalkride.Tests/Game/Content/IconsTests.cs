@@ -1,23 +1,34 @@
-namespace Chalkride.Tests.Engine.UI;
+namespace Chalkride.Tests.Game.Content;
 
 using System.Numerics;
 using Chalkride.Engine;
 using Xunit;
 
-public class IconGeometryTests
+public class IconsTests
 {
-    public static TheoryData<Icon> Icons()
+    public static TheoryData<string> Names()
     {
-        var d = new TheoryData<Icon>();
-        foreach (var i in Enum.GetValues<Icon>()) if (i != Icon.None) d.Add(i);
+        var d = new TheoryData<string>();
+        foreach (var i in Icons.All) d.Add(i.Name);
         return d;
     }
 
-    // What a renderer relies on: something to draw, inside the unit square, polygons convex and counter-clockwise.
-    [Theory, MemberData(nameof(Icons))]
-    public void Every_icon_fits_the_unit_square_with_convex_counter_clockwise_polygons(Icon icon)
+    // Every public icon is in the set, once, under its own name (tests and settings find icons by name).
+    [Fact]
+    public void The_set_lists_every_icon_once_under_its_field_name()
     {
-        var parts = IconGeometry.Parts(icon);
+        var fields = typeof(Icons).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(Icon)).ToDictionary(f => f.Name, f => (Icon)f.GetValue(null));
+        Assert.Equal(fields.Keys.Order(), Icons.All.Select(i => i.Name).Order());
+        foreach (var i in Icons.All) Assert.Same(fields[i.Name], i);
+    }
+
+    // What a renderer relies on: something to draw, inside the unit square, polygons convex and counter-clockwise.
+    [Theory, MemberData(nameof(Names))]
+    public void Every_icon_fits_the_unit_square_with_convex_counter_clockwise_polygons(string name)
+    {
+        var icon = Icons.All.Single(i => i.Name == name);
+        var parts = icon.Parts;
         Assert.NotEmpty(parts);
         Assert.Contains(parts, p => !p.Accent);
         foreach (var p in parts)
