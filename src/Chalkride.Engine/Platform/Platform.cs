@@ -28,15 +28,22 @@ public static class Platform
         return Path.Combine(baseDir, "chalkride");
     }
 
-    /// <summary>Sets the data directory, creating it, and opens the preference store and the log file there.</summary>
+    /// <summary>Sets the data directory, creating it, takes its lock, and opens the preference store and the log
+    /// file there. Throws <see cref="DataDirectoryInUseException"/> when another process holds the directory;
+    /// then nothing of it has been opened or written.</summary>
     public static void UseDataDirectory(string dir, bool openLogFile = true)
     {
-        PersistentDataPath = Path.GetFullPath(dir);
-        try { Directory.CreateDirectory(PersistentDataPath); }
+        string full = Path.GetFullPath(dir);
+        try { Directory.CreateDirectory(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Data directory {PersistentDataPath} cannot be created: {e.Message}; progress will not be kept.");
+            Log.Error($"Data directory {full} cannot be created: {e.Message}; progress will not be kept.");
         }
+        DataDirectoryLock.Acquire(full);
+        PersistentDataPath = full;
+        WriteHealth.Reset();
+        // Holding the lock, any temporary file here is a write that an earlier run did not finish.
+        AtomicFile.SweepTemporaryFiles(full);
         if (openLogFile) Log.OpenFile(Path.Combine(PersistentDataPath, "chalkride.log"));
         Prefs = new PreferenceStore(Path.Combine(PersistentDataPath, "prefs.json"));
     }

@@ -32,6 +32,11 @@ public static class GameProgram
                 _ => Unknown(command),
             };
         }
+        catch (DataDirectoryInUseException e)
+        {
+            // Before anything of the directory was opened: the other copy's files are untouched.
+            return AlreadyRunning.Refuse(e, o, window: command is "play" or "author");
+        }
         catch (Exception e)
         {
             // The player gets one line; the whole story goes to the log file.
