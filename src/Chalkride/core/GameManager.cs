@@ -112,7 +112,8 @@ public class GameManager : Component
             return;
         }
         int l = Data.CurrentLevel;
-        LoadDataLine(l + 1);
+        // Hints belong to level files: a stand-in or a missing file never shifts another level's hint here.
+        LoadDataLine(LevelLoader.HintNumberOf(ListLevelMap[l]) ?? -1);
         Vorn_Facade.instance.UIManager?.pfb_Menu?.UpdateUI();
         var template = ListLevelMap[l];
         CurrentMap = Scene.Current.Instantiate(template, Grid.Transform);
@@ -125,9 +126,10 @@ public class GameManager : Component
     private void LoadDataLine(int Level)
     {
         var facade = Vorn_Facade.instance;
+        if (facade.guideLine == null) return;
         var data = facade.guideLineConfig?.GetDataByLevel(Level);
-        // A level without an entry keeps the line it had.
-        if (data == null || facade.guideLine == null) return;
+        // A level without an entry shows no line, never the one of the level before.
+        if (data == null) { facade.guideLine.PositionCount = 0; return; }
         facade.guideLine.PositionCount = data.LRPoints.Length;
         for (int i = 0; i < data.LRPoints.Length; i++) facade.guideLine.SetPosition(i, data.LRPoints[i]);
         facade.guideLine.Transform.Position = data.PositionLine;

@@ -15,6 +15,9 @@ public enum UnlockFileState
     Repaired,
     /// <summary>The file was unusable; it is kept aside and the last good copy, or else the configuration, took its place.</summary>
     Replaced,
+    /// <summary>The file was good but written for fewer skins than the configuration has (an older build); the new
+    /// skins were added in their fresh-install state and the file rewritten.</summary>
+    Extended,
 }
 
 /// <summary>How the shop's skin lists read their unlock file ("CarSkin", "TraiSkin"): a missing, damaged or odd
@@ -22,8 +25,8 @@ public enum UnlockFileState
 /// <remarks>
 /// The lists call <see cref="ReadCarSkins"/> or <see cref="ReadTrails"/> where they would test for the file,
 /// create it from their configuration or deserialize it. The records that come back have ids 0, 1, 2 … in
-/// order, so that a record's position is its id, and never more records than the configuration has. A clean
-/// read refreshes name.bak, the last good copy, which stands in for a file that is later found unusable.
+/// order, so that a record's position is its id, exactly as many as the configuration has. A clean read and
+/// every write refresh name.bak, the last good copy, which stands in for a file that is later found unusable.
 /// </remarks>
 public static class UnlockFileReader
 {
@@ -51,6 +54,14 @@ public static class UnlockFileReader
         if (problem == null)
         {
             var normal = Normalize(records, initiallyUnlocked, oddities);
+            if (oddities.Count == 0 && normal.Count < initiallyUnlocked.Count)
+            {
+                int added = initiallyUnlocked.Count - normal.Count;
+                normal = Extend(normal, initiallyUnlocked);
+                Log.Info($"Unlock file {fileName} was written for {normal.Count - added} skins; the {added} newer ones are added as a fresh install has them.");
+                state = UnlockFileState.Extended;
+                return Write(fileName, normal);
+            }
             if (oddities.Count == 0)
             {
                 state = UnlockFileState.Loaded;
@@ -60,7 +71,7 @@ public static class UnlockFileReader
             string kept = KeepAside(path, copy: true);
             Log.Warning($"Unlock file {fileName} had {string.Join(", ", oddities)}; every unlock it held is kept, the original as {kept ?? "(no copy)"}.");
             state = UnlockFileState.Repaired;
-            return Write(fileName, normal);
+            return Write(fileName, Extend(normal, initiallyUnlocked));
         }
 
         string aside = KeepAside(path, copy: false);
@@ -69,10 +80,49 @@ public static class UnlockFileReader
         if (File.Exists(bak) && Parse(bak, out var saved, out var savedOddities) == null)
         {
             Log.Error($"Unlock file {fileName} is unusable ({problem}); kept as {aside ?? "(not moved)"} and restored from the last good copy.");
-            return Write(fileName, Normalize(saved, initiallyUnlocked, savedOddities));
+            return Write(fileName, Extend(Normalize(saved, initiallyUnlocked, savedOddities), initiallyUnlocked));
         }
         Log.Error($"Unlock file {fileName} is unusable ({problem}); kept as {aside ?? "(not moved)"} and made again from the configuration.");
         return Write(fileName, FromConfiguration(initiallyUnlocked));
+    }
+
+    /// <summary>The first skin the file unlocks, read without repairing or writing anything; the configuration's
+    /// first unlocked skin (or 0) when the file is missing or unusable.</summary>
+    public static int FirstUnlocked(string fileName, IReadOnlyList<bool> initiallyUnlocked)
+    {
+        string path = DataManager.GetFilePath(fileName);
+        var list = File.Exists(path) && Parse(path, out var records, out var oddities) == null
+            ? Extend(Normalize(records, initiallyUnlocked, oddities), initiallyUnlocked)
+            : FromConfiguration(initiallyUnlocked);
+        foreach (var (id, u) in list) if (u) return id;
+        return 0;
+    }
+
+    // The ids the file has not reached yet (skins newer than the build that wrote it) take the configuration's state.
+    private static List<(int, bool)> Extend(List<(int id, bool isUnlocked)> records, IReadOnlyList<bool> initiallyUnlocked)
+    {
+        for (int id = records.Count; id < initiallyUnlocked.Count; id++) records.Add((id, initiallyUnlocked[id]));
+        return records;
+    }
+
+    /// <summary>Writes a list's records whole, then the last good copy beside it, so that a file damaged later is
+    /// restored with every unlock up to its last write. False when the file could not be written (the disk's
+    /// problem is told to the player once; the list keeps its unlocks and its next write carries them all).</summary>
+    public static bool WriteWithCopy(string fileName, string text)
+    {
+        try { DataManager.WriteToFile(fileName, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Unlock file {fileName} could not be written: {e.Message}; the unlocks live in memory until the next write.");
+            return false;
+        }
+        string path = DataManager.GetFilePath(fileName);
+        try { AtomicFile.WriteAllText(path + ".bak", text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep a copy of {path}: {e.Message}");
+        }
+        return true;
     }
 
     private static List<(int, bool)> FromConfiguration(IReadOnlyList<bool> initiallyUnlocked)
@@ -137,11 +187,7 @@ public static class UnlockFileReader
 
     private static List<(int id, bool isUnlocked)> Write(string fileName, List<(int id, bool isUnlocked)> records)
     {
-        try { DataManager.WriteToFile(fileName, DataManager.Serialize(records.Select(r => new DataCarSkin(r.id, r.isUnlocked)).ToList())); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Unlock file {fileName} could not be written: {e.Message}; the unlocks live in memory until the next write.");
-        }
+        WriteWithCopy(fileName, DataManager.Serialize(records.Select(r => new DataCarSkin(r.id, r.isUnlocked)).ToList()));
         return records;
     }
 

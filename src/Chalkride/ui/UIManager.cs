@@ -14,6 +14,7 @@ public class UIManager : Component
     public PopupNotEnoughCoin PopupNotEnoughCoin;
     public PopupGift PopupGift;
     public PopupGiftTrail PopupGiftTrail;
+    public SaveProblemNotice SaveProblemNotice;
 
     /// <summary>Creates every screen once, in order.</summary>
     public void Init()
@@ -27,6 +28,7 @@ public class UIManager : Component
         PopupNotEnoughCoin = Create<PopupNotEnoughCoin>("PopupNotEnoughCoin");
         PopupGift = Create<PopupGift>("PopupGift");
         PopupGiftTrail = Create<PopupGiftTrail>("PopupGiftTrail");
+        SaveProblemNotice = SaveProblemNotice.Create();
     }
 
     private static T Create<T>(string name) where T : class
