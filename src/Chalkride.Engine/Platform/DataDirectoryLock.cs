@@ -15,9 +15,9 @@ public sealed class DataDirectoryInUseException : IOException
 
 /// <summary>One process per data directory: an exclusive lock on a file in it, held for the process's life.</summary>
 /// <remarks>
-/// The lock is the operating system's (an exclusive open, which the runtime backs with an advisory file lock on
-/// Unix), so the kernel lets it go when the process dies however it dies; the file itself may stay behind and
-/// means nothing. Two processes on one directory would each write whole files from their own picture of the
+/// The lock is the operating system's (a record lock on the file's first byte), so the kernel lets it go when
+/// the process dies however it dies; the file itself may stay behind and means nothing. Within one process the
+/// lock does not exclude: the game opens one data directory at a time. Two processes on one directory would each write whole files from their own picture of the
 /// progress, and the last writer would win.
 /// </remarks>
 public static class DataDirectoryLock
@@ -42,21 +42,36 @@ public static class DataDirectoryLock
             if (s_heldDir == dir) return;
             Release();
             string path = Path.Combine(dir, FileName);
+            FileStream fs;
             try
             {
-                var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
-                s_held = fs;
-                s_heldDir = dir;
-                WriteOwner(fs);
-            }
-            catch (IOException e) when (IsHeldElsewhere(e, path))
-            {
-                throw new DataDirectoryInUseException(dir);
+                // Shared for reading (a backup or a copy of the directory may read the file); the lock is a record
+                // lock on its first byte, which only another process taking the same lock meets.
+                fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, 1, FileOptions.None);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"The data directory {dir} cannot hold its lock file ({e.Message}); a second copy of the game would not be stopped.");
+                return;
             }
+            try
+            {
+                if (!OperatingSystem.IsMacOS()) fs.Lock(0, 1);
+                else
+                {
+                    // No record locks there: an exclusive open, which the runtime backs with a whole-file lock.
+                    fs.Dispose();
+                    fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+                }
+            }
+            catch (IOException)
+            {
+                fs.Dispose();
+                throw new DataDirectoryInUseException(dir);
+            }
+            s_held = fs;
+            s_heldDir = dir;
+            WriteOwner(fs);
         }
     }
 
@@ -76,22 +91,12 @@ public static class DataDirectoryLock
     {
         try
         {
-            fs.SetLength(0);
             var bytes = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
+            fs.SetLength(bytes.Length);
+            fs.Position = 0;
             fs.Write(bytes, 0, bytes.Length);
             fs.Flush();
         }
         catch (IOException) { }
-    }
-
-    // An exclusive open of an existing lock file fails only because someone holds it; any other failure
-    // (a missing folder, a full disk) is not a second process.
-    private static bool IsHeldElsewhere(IOException e, string path)
-    {
-        if (e is FileNotFoundException or DirectoryNotFoundException) return false;
-        if (!File.Exists(path)) return false;
-        int code = e.HResult & 0xFFFF;
-        if (OperatingSystem.IsWindows()) return code is 32 or 33; // sharing or lock violation
-        return code is 11 or 32 or 35 || e.Message.Contains("used by another process", StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -86,6 +86,8 @@ public sealed class PreferenceStore
     /// <summary>True when the store's name held something that was not a usable store: a file that was set aside,
     /// a directory, a file too large or unreadable. Such a start is never a first start.</summary>
     public bool FoundDamaged { get; private set; }
+    /// <summary>True when the store's file was there when it was loaded (read well or not).</summary>
+    public bool FoundFile { get; private set; }
 
     private void Load()
     {
@@ -99,6 +101,7 @@ public sealed class PreferenceStore
             return;
         }
         if (!File.Exists(_path)) return;
+        FoundFile = true;
         FoundDamaged = true; // until it has been read
         string text;
         try
@@ -282,7 +285,7 @@ public sealed class PreferenceStore
             // Once per key, not on every coin. What is pending stays pending: the next set writes it all again,
             // so nothing is lost once the disk takes writes again.
             foreach (var k in _pending)
-                if (_failedKeys.Add(k)) Log.Warning($"Could not store preference '{k}' in {_path}: {e.Message}");
+                if (_failedKeys.Add(k)) Log.Error($"Could not store preference '{k}' in {_path}: {e.Message}");
         }
     }
 

@@ -126,10 +126,9 @@ public class GameManager : Component
     private void LoadDataLine(int Level)
     {
         var facade = Vorn_Facade.instance;
-        if (facade.guideLine == null) return;
         var data = facade.guideLineConfig?.GetDataByLevel(Level);
-        // A level without an entry shows no line, never the one of the level before.
-        if (data == null) { facade.guideLine.PositionCount = 0; return; }
+        // A level without an entry keeps the line it had.
+        if (data == null || facade.guideLine == null) return;
         facade.guideLine.PositionCount = data.LRPoints.Length;
         for (int i = 0; i < data.LRPoints.Length; i++) facade.guideLine.SetPosition(i, data.LRPoints[i]);
         facade.guideLine.Transform.Position = data.PositionLine;

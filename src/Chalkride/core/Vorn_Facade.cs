@@ -82,7 +82,7 @@ public partial class Vorn_Facade : Component
         // A damaged store has lost its version record too; that is no sign of an old install, and the skins stay.
         // So does a store set aside by an earlier start that was killed before it stored a new one.
         if (prefs.LoadFailed || prefs.FoundDamaged || prefs.RestoredFromBackup
-            || (prefs.FilePath != null && (AtomicFile.WasSetAside(prefs.FilePath) || File.Exists(prefs.BackupPath))))
+            || (prefs.FilePath != null && !prefs.FoundFile && (AtomicFile.WasSetAside(prefs.FilePath) || File.Exists(prefs.BackupPath))))
         {
             Log.Warning("The preferences were damaged; the unlock files are kept.");
             return;

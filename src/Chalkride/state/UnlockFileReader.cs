@@ -44,6 +44,11 @@ public static class UnlockFileReader
     public static List<(int id, bool isUnlocked)> Read(string fileName, IReadOnlyList<bool> initiallyUnlocked, out UnlockFileState state)
     {
         string path = DataManager.GetFilePath(fileName);
+        if (Directory.Exists(path))
+        {
+            string moved = AtomicFile.SetAside(path);
+            Log.Error($"Unlock file {fileName} is a directory; kept as {moved ?? "(not moved)"}.");
+        }
         if (!File.Exists(path))
         {
             state = UnlockFileState.Created;
@@ -74,16 +79,71 @@ public static class UnlockFileReader
             return Write(fileName, Extend(normal, initiallyUnlocked));
         }
 
+        // The complete records before the damage (a file cut short, a stray comma) still say what was bought.
+        var salvaged = Salvage(path);
         string aside = KeepAside(path, copy: false);
         state = UnlockFileState.Replaced;
         string bak = path + ".bak";
+        List<(int, bool)> restored = null;
+        string from = null;
         if (File.Exists(bak) && Parse(bak, out var saved, out var savedOddities) == null)
         {
-            Log.Error($"Unlock file {fileName} is unusable ({problem}); kept as {aside ?? "(not moved)"} and restored from the last good copy.");
-            return Write(fileName, Extend(Normalize(saved, initiallyUnlocked, savedOddities), initiallyUnlocked));
+            restored = Extend(Normalize(saved, initiallyUnlocked, savedOddities), initiallyUnlocked);
+            from = "the last good copy";
+        }
+        if (salvaged.Count > 0)
+        {
+            var read = Extend(Normalize(salvaged, initiallyUnlocked, new List<string>()), initiallyUnlocked);
+            restored = restored == null ? read : Union(restored, read);
+            from = (from == null ? "" : from + " and ") + $"the {salvaged.Count} record(s) it still held";
+        }
+        if (restored != null)
+        {
+            Log.Error($"Unlock file {fileName} is unusable ({problem}); kept as {aside ?? "(not moved)"} and restored from {from}.");
+            return Write(fileName, restored);
         }
         Log.Error($"Unlock file {fileName} is unusable ({problem}); kept as {aside ?? "(not moved)"} and made again from the configuration.");
         return Write(fileName, FromConfiguration(initiallyUnlocked));
+    }
+
+    // A skin is unlocked when either list unlocks it: no list ever locks a skin again, so neither can be newer
+    // in that respect.
+    private static List<(int, bool)> Union(List<(int id, bool isUnlocked)> a, List<(int id, bool isUnlocked)> b)
+        => a.Select((r, i) => (r.id, r.isUnlocked || (i < b.Count && b[i].isUnlocked))).ToList();
+
+    // Every whole record up to the first fault of a file that does not parse as a whole.
+    private static List<(int id, bool isUnlocked)> Salvage(string path)
+    {
+        var found = new List<(int, bool)>();
+        byte[] bytes;
+        try
+        {
+            if (new FileInfo(path).Length > MaxBytes) return found;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return found; }
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return found;
+            while (reader.Read() && reader.TokenType == JsonTokenType.StartObject)
+            {
+                int? id = null;
+                bool? unlocked = null;
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    string name = reader.GetString();
+                    if (!reader.Read()) return found;
+                    if (name == "id" && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int n)) id = n;
+                    else if (name == "isUnlocked" && reader.TokenType is JsonTokenType.True or JsonTokenType.False) unlocked = reader.GetBoolean();
+                    else reader.Skip();
+                }
+                if (reader.TokenType != JsonTokenType.EndObject) return found;
+                if (id is int i && unlocked is bool u) found.Add((i, u));
+            }
+        }
+        catch (JsonException) { }
+        return found;
     }
 
     /// <summary>The first skin the file unlocks, read without repairing or writing anything; the configuration's
