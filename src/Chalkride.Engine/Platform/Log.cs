@@ -44,7 +44,7 @@ public static class Log
                     s_file.WriteLine($"{DateTime.UtcNow:O} {line}");
                     if (s_file.BaseStream.Length > MaxFileBytes) RollOver();
                 }
-                catch (IOException) { s_file.Dispose(); s_file = null; }
+                catch (IOException) { s_file?.Dispose(); s_file = null; }
             }
         }
     }
@@ -54,6 +54,7 @@ public static class Log
     /// <summary>Also append to <paramref name="path"/> (the data directory's log file).</summary>
     public static void OpenFile(string path)
     {
+        string problem = null;
         lock (s_lock)
         {
             s_file?.Dispose();
@@ -66,9 +67,10 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warning] Cannot open log file {path}: {e.Message}");
+                problem = $"Cannot open log file {path}: {e.Message}";
             }
         }
+        if (problem != null) Warning(problem);
     }
 
     // Under the lock.
