@@ -11,7 +11,7 @@ public sealed class HttpRemoteConfigSource : IRemoteConfigSource
 
     /// <summary>The most one fetch may take, headers and body together: a server that trickles its answer a
     /// byte at a time is given up on like one that never answers.</summary>
-    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(15);
+    public static TimeSpan DefaultTimeLimit { get; internal set; } = TimeSpan.FromSeconds(15);
 
     public HttpRemoteConfigSource(Uri uri) : this(uri, DefaultTimeLimit) { }
 
