@@ -36,8 +36,8 @@ public static class Log
         lock (s_lock)
         {
             if (ToStandardError && level >= StandardErrorLevel) Console.Error.WriteLine(line);
-            // While progress cannot be stored for lack of space, the log gives way to it.
-            if (s_file != null && !WriteHealth.DiskFull)
+            // When space runs short the log gives way to progress.
+            if (s_file != null && WriteHealth.LinesMayGrow(Path.GetDirectoryName(s_path), line.Length + 34))
             {
                 try
                 {

@@ -18,6 +18,32 @@ public static class WriteHealth
 
     public const string DiskFullCause = "disk full";
 
+    /// <summary>Free space below which the log and analytics hold back: the most a stored file may be, so that
+    /// the last of a small disk goes to progress (a write needs room for the new file beside the old one).</summary>
+    public static long ReserveBytes { get; set; } = 1 << 20;
+
+    private static long s_appendedSinceCheck, s_lastCheckTicks = long.MinValue / 2;
+    private static bool s_roomForLines = true;
+
+    /// <summary>True when a line of <paramref name="bytes"/> may be appended to a log-like file in
+    /// <paramref name="dir"/>: no stored write is failing for lack of space and the disk has more than the reserve
+    /// free. The free space is asked again every 64 KB appended or two seconds, not on every line.</summary>
+    public static bool LinesMayGrow(string dir, int bytes)
+    {
+        if (DiskFull) return false;
+        lock (s_lock)
+        {
+            s_appendedSinceCheck += bytes;
+            long now = Environment.TickCount64;
+            if (s_appendedSinceCheck < 64 << 10 && now - s_lastCheckTicks < 2000) return s_roomForLines;
+            s_appendedSinceCheck = 0;
+            s_lastCheckTicks = now;
+            try { s_roomForLines = new DriveInfo(dir).AvailableFreeSpace > ReserveBytes; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { s_roomForLines = true; }
+            return s_roomForLines;
+        }
+    }
+
     /// <summary>The notice's text for a cause.</summary>
     public static string Notice(string cause) => "Progress can't be saved: " + cause;
 
@@ -49,7 +75,7 @@ public static class WriteHealth
     /// <summary>Forgets every problem (a new data directory, a test).</summary>
     public static void Reset()
     {
-        lock (s_lock) { Problem = null; s_logged.Clear(); }
+        lock (s_lock) { Problem = null; s_logged.Clear(); s_roomForLines = true; s_lastCheckTicks = long.MinValue / 2; s_appendedSinceCheck = 0; }
     }
 
     // errno values as the runtime reports them in HResult on Unix; Windows codes beside them.

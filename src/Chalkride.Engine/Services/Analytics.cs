@@ -46,9 +46,9 @@ public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
 
     public void Log(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
-        // While progress cannot be stored for lack of space, events give way to it.
-        if (WriteHealth.DiskFull) return;
         string line = Format(DateTime.UtcNow, name, parameters);
+        // When space runs short, events give way to progress.
+        if (!WriteHealth.LinesMayGrow(Path.GetDirectoryName(Path.GetFullPath(_path)), line.Length + 1)) return;
         try
         {
             _writer ??= AppendOpener.Open(_path, MaxFileBytes);

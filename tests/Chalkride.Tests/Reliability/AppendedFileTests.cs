@@ -70,7 +70,7 @@ public sealed class AppendedFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_named_pipe_in_the_files_place_is_not_opened(string kind)
+    public async Task A_named_pipe_in_the_files_place_is_not_opened(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(_dir, kind == "log" ? "chalkride.log" : "analytics.jsonl");
@@ -80,7 +80,7 @@ public sealed class AppendedFileTests : IDisposable
         // Opening a pipe for writing waits for a reader that never comes; the bound keeps a regression from
         // hanging the whole run, it measures nothing.
         var write = Task.Run(() => Write(kind, 3, 1 << 20));
-        Assert.True(write.Wait(TimeSpan.FromSeconds(30)), "writing to a named pipe hung");
+        Assert.True(await Task.WhenAny(write, Task.Delay(TimeSpan.FromSeconds(30))) == write, "writing to a named pipe hung");
         Assert.Contains(Log.Recent, e => e.Level >= LogLevel.Warning && e.Message.Contains("not a regular file"));
     }
 }

@@ -91,14 +91,14 @@ public sealed class SlowRemoteServerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public void The_fetch_ends_within_its_limit_and_says_why(string name, string said)
+    public async Task The_fetch_ends_within_its_limit_and_says_why(string name, string said)
     {
         _answer = Behaviour(name);
         var source = new HttpRemoteConfigSource(new Uri(Url), TimeSpan.FromSeconds(1));
         var fetch = Task.Run(() => source.Fetch(CancellationToken.None));
         // A bound on a hang, well past the limit; it measures nothing.
-        Assert.True(fetch.Wait(TimeSpan.FromSeconds(30)), "the fetch did not end");
-        var response = fetch.Result;
+        Assert.True(await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(30))) == fetch, "the fetch did not end");
+        var response = await fetch;
         Assert.Equal(RemoteConfigResponseKind.Failed, response.Kind);
         Assert.Contains(said, response.Message ?? "");
     }

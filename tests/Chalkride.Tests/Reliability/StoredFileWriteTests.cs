@@ -161,39 +161,48 @@ public sealed class StoredFileWriteTests : IDisposable
     }
 
     [SmallDiskFact]
-    public void On_a_small_full_disk_the_log_and_analytics_give_way_and_progress_is_stored_once_there_is_room()
+    public void On_a_small_disk_the_log_and_analytics_give_way_and_progress_is_stored_once_there_is_room()
     {
         string mnt = TempDir.Make();
-        Assert.True(Run("/bin/mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", mnt));
+        Assert.True(Run("/bin/mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", mnt));
+        WriteHealth.ReserveBytes = 96 << 10;
         try
         {
             Platform.UseDataDirectory(mnt, openLogFile: true);
             var sink = new FileAnalyticsSink(Path.Combine(mnt, "analytics.jsonl"));
-            Platform.Prefs.SetInt("Coin", 40);
+            // A long session: far more log and analytics than the disk holds, and progress stored throughout.
+            for (int i = 0; i < 4000; i++)
+            {
+                Log.Info($"attempt {i}: " + new string('.', 200));
+                sink.Log("level_end", new[] { new AnalyticsParameter("attempt", i) });
+                if (i % 10 == 0) Platform.Prefs.SetInt("Coin", i);
+            }
+            Assert.Equal(3990, new PreferenceStore(Path.Combine(mnt, "prefs.json")).GetInt("Coin")); // saving never stopped
+            Assert.Null(WriteHealth.Problem);
+            Assert.True(new DriveInfo(mnt).AvailableFreeSpace > 32 << 10, "the log and analytics took the last space");
+
+            // Something else fills the disk: the store's write fails, is told, and the old file stays.
             string filler = Path.Combine(mnt, "filler");
             using (var f = new FileStream(filler, FileMode.CreateNew))
             {
                 var block = new byte[4096];
                 try { while (true) { f.Write(block); f.Flush(); } } catch (IOException) { }
             }
-            for (int i = 0; i < 20; i++) { Platform.Prefs.SetInt("Coin", 41 + i); sink.Log("level_end", Array.Empty<AnalyticsParameter>()); Log.Info("a line"); }
-
+            Platform.Prefs.SetInt("Coin", 5000);
             Assert.Equal(WriteHealth.DiskFullCause, WriteHealth.Problem);
-            Assert.Equal(40, new PreferenceStore(Path.Combine(mnt, "prefs.json")).GetInt("Coin"));
-            long logBefore = new FileInfo(Path.Combine(mnt, "chalkride.log")).Length;
-            Log.Info("while full");
-            Assert.Equal(logBefore, new FileInfo(Path.Combine(mnt, "chalkride.log")).Length); // the log holds back
-            sink.Log("while_full", Array.Empty<AnalyticsParameter>());
-            Assert.DoesNotContain("while_full", File.Exists(Path.Combine(mnt, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(mnt, "analytics.jsonl")) : "");
+            Assert.Equal(3990, new PreferenceStore(Path.Combine(mnt, "prefs.json")).GetInt("Coin"));
+            AssertLogged(LogLevel.Error, "Progress can't be saved: disk full");
 
             File.Delete(filler);
-            Platform.Prefs.SetInt("Coin", 99);
-            Assert.Equal(99, new PreferenceStore(Path.Combine(mnt, "prefs.json")).GetInt("Coin"));
+            Platform.Prefs.SetInt("CurrentLevel", 7); // the next write carries the coins set meanwhile
+            var stored = new PreferenceStore(Path.Combine(mnt, "prefs.json"));
+            Assert.Equal((5000, 7), (stored.GetInt("Coin"), stored.GetInt("CurrentLevel")));
             Assert.Null(WriteHealth.Problem);
             sink.Dispose();
         }
         finally
         {
+            WriteHealth.ReserveBytes = 1 << 20;
             Log.CloseFile();
             DataDirectoryLock.Release();
             Platform.Prefs = new PreferenceStore(null);
