@@ -65,8 +65,8 @@ public static class AtomicFile
             var info = new FileInfo(path);
             if (info.LinkTarget == null) return path;
             var end = info.ResolveLinkTarget(returnFinalTarget: true);
-            // A link to a directory, or a dangling one that points nowhere we may write, is replaced instead.
-            if (end == null || end is DirectoryInfo || Directory.Exists(end.FullName)) return path;
+            // A link to a directory, or a dangling one (it would make a file wherever it points), is replaced instead.
+            if (end == null || end is DirectoryInfo || !File.Exists(end.FullName)) return path;
             return end.FullName;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return path; }

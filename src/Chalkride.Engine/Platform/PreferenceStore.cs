@@ -289,8 +289,6 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>True while values set in memory have not reached the file (a write failed).</summary>
-    public bool HasUnsaved => _pending.Count > 0;
 
     public string Serialize()
     {

@@ -61,17 +61,19 @@ public class Vorn_PlayerData : Component
             Log.Warning($"The stored coin count {m_coin} is below zero; 0 is used.");
             Coin = 0;
         }
-        int cars = Vorn_Utils.ResourcesLoad<SkinCarConfig>("SkinCarConfig")?.dataList.Length ?? 0;
+        var carConfig = Vorn_Utils.ResourcesLoad<SkinCarConfig>("SkinCarConfig");
+        int cars = carConfig?.dataList.Length ?? 0;
         if (cars > 0 && (m_IdChosenCar < 0 || m_IdChosenCar >= cars))
         {
-            int first = UnlockFileReader.FirstUnlocked(DataManager.key_CarSkin, Vorn_Utils.ResourcesLoad<SkinCarConfig>("SkinCarConfig").dataList.Select(d => d.isUnlocked).ToList());
+            int first = UnlockFileReader.FirstUnlocked(DataManager.key_CarSkin, carConfig.dataList.Select(d => d.isUnlocked).ToList());
             Log.Warning($"The chosen car {m_IdChosenCar} is not one of the {cars} cars; car {first}, the first unlocked, is chosen.");
             IdChosenCar = first;
         }
-        int trails = Vorn_Utils.ResourcesLoad<SkinTrailsConfig>("SkinTrailConfig")?.dataList.Length ?? 0;
+        var trailConfig = Vorn_Utils.ResourcesLoad<SkinTrailsConfig>("SkinTrailConfig");
+        int trails = trailConfig?.dataList.Length ?? 0;
         if (trails > 0 && (m_IdChosenSkin < 0 || m_IdChosenSkin >= trails))
         {
-            int first = UnlockFileReader.FirstUnlocked(DataManager.key_TrailSkin, Vorn_Utils.ResourcesLoad<SkinTrailsConfig>("SkinTrailConfig").dataList.Select(d => d.isUnlocked).ToList());
+            int first = UnlockFileReader.FirstUnlocked(DataManager.key_TrailSkin, trailConfig.dataList.Select(d => d.isUnlocked).ToList());
             Log.Warning($"The chosen trail {m_IdChosenSkin} is not one of the {trails} trails; trail {first}, the first unlocked, is chosen.");
             IdChosenSkin = first;
         }

@@ -67,6 +67,21 @@ public sealed class StoredFileWriteTests : IDisposable
     }
 
     [Fact]
+    public void A_link_to_nowhere_in_the_stores_place_is_replaced_and_nothing_is_made_where_it_points()
+    {
+        string nowhere = Path.Combine(TempDir.Make(), "planted", "prefs.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(nowhere)!);
+        File.CreateSymbolicLink(Path.Combine(_dir, "prefs.json"), nowhere);
+
+        Platform.UseDataDirectory(_dir, openLogFile: false);
+        Platform.Prefs.SetInt("Coin", 3);
+
+        Assert.False(File.Exists(nowhere));
+        Assert.Null(new FileInfo(Path.Combine(_dir, "prefs.json")).LinkTarget);
+        Assert.Equal(3, new PreferenceStore(Path.Combine(_dir, "prefs.json")).GetInt("Coin"));
+    }
+
+    [Fact]
     public void Two_writers_of_one_file_never_share_a_temporary_file()
     {
         string path = Path.Combine(_dir, "CarSkin");
