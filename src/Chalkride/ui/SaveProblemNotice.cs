@@ -20,7 +20,7 @@ public class SaveProblemNotice : Component
     {
         var go = new GameObject("SaveProblemNotice");
         go.DontDestroyOnLoad = true;
-        go.Transform.LocalPosition = new Vector3(540, 150, 0); // virtual screen: top middle
+        go.Transform.LocalPosition = new Vector3(540, 330, 0); // virtual screen: below the top row of buttons
         var t = go.AddComponent<TextRenderer>();
         t.ScreenSpace = true;
         t.FontSize = 40;
