@@ -82,13 +82,21 @@ public static class AtomicFile
             foreach (var f in Directory.EnumerateFiles(dir, "*" + TempSuffix))
             {
                 var info = new FileInfo(f);
-                if (info.LinkTarget != null || !FileKind.IsRegular(f)) continue;
+                if (!IsOurTempName(info.Name) || info.LinkTarget != null || !FileKind.IsRegular(f)) continue;
                 try { info.Delete(); removed++; }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return removed;
+    }
+
+    // name.<32 hex digits>.tmp, as TempName makes them; anything else of that suffix is not ours to remove.
+    private static bool IsOurTempName(string name)
+    {
+        if (!name.EndsWith(TempSuffix, StringComparison.Ordinal) || name.Length < 34 + TempSuffix.Length) return false;
+        string hex = name.Substring(name.Length - TempSuffix.Length - 32, 32);
+        return name[name.Length - TempSuffix.Length - 33] == '.' && hex.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f'));
     }
 
     /// <summary>Keeps an unreadable file (or a directory where a file belongs) aside as name.corrupt, numbered if

@@ -105,6 +105,7 @@ public sealed class StoredFileWriteTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "prefs.json.0123456789abcdef0123456789abcdef.tmp"), "half a wri");
         File.WriteAllText(Path.Combine(_dir, "notes.txt"), "mine");
+        File.WriteAllText(Path.Combine(_dir, "draft.tmp"), "not a name the game makes");
         string outside = Path.Combine(TempDir.Make(), "outside.tmp");
         File.WriteAllText(outside, "not ours");
         File.CreateSymbolicLink(Path.Combine(_dir, "link.tmp"), outside);
@@ -113,6 +114,7 @@ public sealed class StoredFileWriteTests : IDisposable
 
         Assert.False(File.Exists(Path.Combine(_dir, "prefs.json.0123456789abcdef0123456789abcdef.tmp")));
         Assert.True(File.Exists(Path.Combine(_dir, "notes.txt")));
+        Assert.True(File.Exists(Path.Combine(_dir, "draft.tmp")));
         Assert.Equal("not ours", File.ReadAllText(outside)); // a link is never followed, not even to delete
     }
 
