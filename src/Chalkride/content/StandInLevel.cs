@@ -23,20 +23,24 @@ public class StandInLevel : Component
     {
         Current = this;
         var menu = Vorn_Facade.instance?.UIManager?.pfb_Menu;
-        // A skip is free here and a hint has nothing to show.
+        // A skip is free here (no ad badge) and a hint has nothing to show.
         menu?.btnSkip?.SetActive(true);
+        AdBadge(false);
         menu?.btnHints?.SetActive(false);
     }
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisable() => Leave();
+
+    protected internal override void OnDestroy() => Leave();
+
+    private void Leave()
     {
-        if (Current == this) Current = null;
+        if (Current != this) return;
+        Current = null;
+        AdBadge(true);
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (Current == this) Current = null;
-    }
+    private static void AdBadge(bool shown) => Vorn_Facade.instance?.UIManager?.pfb_Menu?.btnSkip?.Transform.Find("adBadge")?.GameObject.SetActive(shown);
 
     public static Template Template(string file, int number)
     {

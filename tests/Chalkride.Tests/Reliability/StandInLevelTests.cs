@@ -28,6 +28,8 @@ public sealed class StandInLevelTests
         Assert.Equal(StandInLevel.Message(broken), note.Text);
         Assert.True(note.Enabled && note.GameObject.ActiveInHierarchy);
         Assert.False(g.Facade.UIManager.pfb_Menu.btnHints.ActiveSelf); // no hint to pay for
+        var badge = g.Facade.UIManager.pfb_Menu.btnSkip.Transform.Find("adBadge").GameObject;
+        Assert.False(badge.ActiveSelf); // the skip shows no ad, so it promises none
 
         int coins = g.Facade.playerData.Coin;
         bot.TapMenu("btnSkip");
@@ -36,6 +38,7 @@ public sealed class StandInLevelTests
 
         Assert.Equal(broken, g.Facade.playerData.CurrentLevel); // the next level, by its own number
         Assert.Null(StandInLevel.Current);
+        Assert.True(badge.ActiveSelf);
         Assert.Equal(coins, g.Facade.playerData.Coin);
         var hint = ShippedHints.GetDataByLevel(broken + 1);
         Assert.Equal(hint.LRPoints, Enumerable.Range(0, g.Facade.guideLine.PositionCount).Select(g.Facade.guideLine.GetPosition));
