@@ -45,4 +45,20 @@ public sealed class StandInLevelTests
         Assert.True(WinCurrentLevel(g) > 0); // and its hint wins it
         AssertNoUnexpectedErrors(g, $"{broken:D3}.json");
     }
+
+    [Fact]
+    public void A_stand_in_is_won_by_driving_to_its_flag_as_it_says()
+    {
+        using var content = new ContentCopy();
+        File.WriteAllText(Path.Combine(content.Levels, "004.json"), "");
+        using var g = new GameFixture(level: 4);
+        var bot = new ScriptedPlayer(g.Host, 4);
+        Assert.True(bot.WaitPlayable(), bot.Failure);
+        Assert.NotNull(StandInLevel.Current);
+        // Any stroke starts the car; one drawn above the road falls out of its way.
+        var stroke = new List<System.Numerics.Vector2> { new(-1f, 6f), new(1f, 6f) };
+        Assert.Equal(AttemptResult.Win, bot.DrawAndAwait(stroke));
+        Assert.True(bot.TakeWinDeclining() > 0, bot.Failure);
+        Assert.Equal(4, g.Facade.playerData.CurrentLevel);
+    }
 }
