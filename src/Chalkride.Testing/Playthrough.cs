@@ -159,7 +159,7 @@ public sealed class Playthrough
         }
         if (win.IsShown) { Fail($"level {levelNumber}: the decline button did not continue"); return null; }
         float flight = (paid - 1) * 0.05f + 0.9f;
-        if (!_host.RunUntil(() => Facade.playerData.Coin >= before + paid, flight + 1f)) { Fail($"level {levelNumber}: the coins did not all land"); return null; }
+        if (!_host.RunUntil(() => Facade.playerData.Coin >= Math.Min(int.MaxValue, (long)before + paid) && Vorn_Facade.CoinsInFlight == 0, flight + 1f)) { Fail($"level {levelNumber}: the coins did not all land"); return null; }
         return new LevelRow(levelNumber, Facade.playerData.Coin - before, Facade.playerData.Coin);
     }
 

@@ -27,9 +27,9 @@ internal static class ReliabilityKit
 
     /// <summary>Wins the current level with its shipped hint line through the screens and takes the decline's coins.
     /// Returns the coins the level paid.</summary>
-    public static int WinCurrentLevel(GameFixture g)
+    public static int WinCurrentLevel(GameFixture g, Action afterFrame = null)
     {
-        var bot = new ScriptedPlayer(g.Host, 7);
+        var bot = new ScriptedPlayer(g.Host, 7) { AfterFrame = afterFrame };
         Assert.True(bot.WaitPlayable(), bot.Failure);
         var hint = ShippedHints.GetDataByLevel(bot.Level);
         var stroke = hint.LRPoints.Select(p => new System.Numerics.Vector2(p.X + hint.PositionLine.X, p.Y + hint.PositionLine.Y)).ToList();

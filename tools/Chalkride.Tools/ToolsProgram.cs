@@ -37,7 +37,7 @@ public static class ToolsProgram
         var author = new Command("author", "play a level in the window; after a winning stroke, S saves it as the level's hint line");
         GameCommandLine.AddTo(author, cl.Windowed);
         author.Validators.Add(c => { if (c.GetResult(cl.Level) == null) c.AddError("author needs --level N (the level to capture a hint for)."); });
-        author.SetAction(r => GameProgram.Guarded(() => AuthorMode.Run(cl.Read(r))));
+        author.SetAction(r => { var o = cl.Read(r); return GameProgram.Guarded(() => AuthorMode.Run(o), o.Window); });
         root.Subcommands.Add(author);
 
         var x5 = new Option<bool>("--x5") { Description = "take the five-fold ad on every win (the local ads pay at once)" };

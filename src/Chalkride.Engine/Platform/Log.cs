@@ -12,7 +12,11 @@ public static class Log
     private static readonly object s_lock = new();
     private static readonly ConcurrentQueue<Entry> s_recent = new();
     private static StreamWriter s_file;
+    private static string s_path;
     private const int MaxRecent = 20000;
+
+    /// <summary>The log file rolls over past this: it becomes name.1 (one old file kept) and a new one begins.</summary>
+    public static long MaxFileBytes { get; set; } = 1 << 20;
 
     /// <summary>Write lines to standard error (on by default; tests turn it off).</summary>
     public static bool ToStandardError { get; set; } = true;
@@ -32,8 +36,16 @@ public static class Log
         lock (s_lock)
         {
             if (ToStandardError && level >= StandardErrorLevel) Console.Error.WriteLine(line);
-            try { s_file?.WriteLine($"{DateTime.UtcNow:O} {line}"); }
-            catch (IOException) { s_file = null; }
+            // When space runs short the log gives way to progress.
+            if (s_file != null && WriteHealth.LinesMayGrow(Path.GetDirectoryName(s_path), line.Length + 34))
+            {
+                try
+                {
+                    s_file.WriteLine($"{DateTime.UtcNow:O} {line}");
+                    if (s_file.BaseStream.Length > MaxFileBytes) RollOver();
+                }
+                catch (IOException) { s_file?.Dispose(); s_file = null; }
+            }
         }
     }
 
@@ -42,23 +54,34 @@ public static class Log
     /// <summary>Also append to <paramref name="path"/> (the data directory's log file).</summary>
     public static void OpenFile(string path)
     {
+        string problem = null;
         lock (s_lock)
         {
             s_file?.Dispose();
             s_file = null;
+            s_path = path;
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                s_file = AppendOpener.Open(path, MaxFileBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"[warning] Cannot open log file {path}: {e.Message}");
+                problem = $"Cannot open log file {path}: {e.Message}";
             }
         }
+        if (problem != null) Warning(problem);
     }
 
-    public static void CloseFile() { lock (s_lock) { s_file?.Dispose(); s_file = null; } }
+    // Under the lock.
+    private static void RollOver()
+    {
+        s_file.Dispose();
+        s_file = null;
+        s_file = AppendOpener.Open(s_path, MaxFileBytes, forceRoll: true);
+    }
+
+    public static void CloseFile() { lock (s_lock) { s_file?.Dispose(); s_file = null; s_path = null; } }
 
     /// <summary>Recent lines, oldest first.</summary>
     public static IReadOnlyList<Entry> Recent => s_recent.ToArray();

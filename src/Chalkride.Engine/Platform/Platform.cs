@@ -13,6 +13,8 @@ public static class Platform
 
     /// <summary>The game's folder name under the user's data directory, and the stem of its log file; set by the game at start.</summary>
     public static string AppFolder { get; set; } = "game";
+    /// <summary>The game's name as messages to the player give it; set by the game at start.</summary>
+    public static string AppName { get; set; } = "The game";
     private static string s_dataPath;
     /// <summary>The data directory in use (the default one until <see cref="UseDataDirectory"/> names another).</summary>
     public static string PersistentDataPath { get => s_dataPath ??= DefaultDataDir(); private set => s_dataPath = value; }
@@ -34,15 +36,22 @@ public static class Platform
         return Path.Combine(baseDir, AppFolder);
     }
 
-    /// <summary>Sets the data directory, creating it, and opens the preference store and the log file there.</summary>
+    /// <summary>Sets the data directory, creating it, takes its lock, and opens the preference store and the log
+    /// file there. Throws <see cref="DataDirectoryInUseException"/> when another process holds the directory;
+    /// then nothing of it has been opened or written.</summary>
     public static void UseDataDirectory(string dir, bool openLogFile = true)
     {
-        PersistentDataPath = Path.GetFullPath(dir);
-        try { Directory.CreateDirectory(PersistentDataPath); }
+        string full = Path.GetFullPath(dir);
+        try { Directory.CreateDirectory(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Data directory {PersistentDataPath} cannot be created: {e.Message}; progress will not be kept.");
+            Log.Error($"Data directory {full} cannot be created: {e.Message}; progress will not be kept.");
         }
+        DataDirectoryLock.Acquire(full);
+        PersistentDataPath = full;
+        WriteHealth.Reset();
+        // Holding the lock, any temporary file here is a write that an earlier run did not finish.
+        AtomicFile.SweepTemporaryFiles(full);
         if (openLogFile) Log.OpenFile(LogFilePath);
         Prefs = new PreferenceStore(Path.Combine(PersistentDataPath, "prefs.json"));
     }

@@ -79,11 +79,43 @@ public sealed class PreferenceStore
         Log.Warning($"Preference '{key}' is not {wanted}; {used} is used.");
     }
 
+    /// <summary>A store of a few dozen values is under a kilobyte; a file past this is not one, and reading and
+    /// rewriting it on every set would stall the game.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>True when the store's name held something that was not a usable store: a file that was set aside,
+    /// a directory, a file too large or unreadable. Such a start is never a first start.</summary>
+    public bool FoundDamaged { get; private set; }
+    /// <summary>True when the store's file was there when it was loaded (read well or not).</summary>
+    public bool FoundFile { get; private set; }
+
     private void Load()
     {
+        if (Directory.Exists(_path) || (Path.Exists(_path) && !File.Exists(_path)) || (File.Exists(_path) && !FileKind.IsRegular(_path) && new FileInfo(_path).LinkTarget == null))
+        {
+            // Not a file at all: set it aside so that progress can be stored in its place.
+            FoundDamaged = true;
+            string moved = AtomicFile.SetAside(_path);
+            LoadFailed = !TryReadBackup(out string w);
+            Log.Error($"Preferences at {_path} are not a file; kept as {moved ?? "(not moved)"} and {(LoadFailed ? "starting from defaults" : "restored from the last good copy (" + w + ")")}.");
+            return;
+        }
         if (!File.Exists(_path)) return;
+        FoundFile = true;
+        FoundDamaged = true; // until it has been read
         string text;
-        try { text = File.ReadAllText(_path, Encoding.UTF8); }
+        try
+        {
+            long length = new FileInfo(_path).Length;
+            if (length > MaxBytes)
+            {
+                string moved = AtomicFile.SetAside(_path);
+                LoadFailed = !TryReadBackup(out string w);
+                Log.Error($"Preferences at {_path} are {length} bytes, far more than a store holds; kept as {moved ?? "(not moved)"} and {(LoadFailed ? "starting from defaults" : "restored from the last good copy (" + w + ")")}.");
+                return;
+            }
+            text = File.ReadAllText(_path, Encoding.UTF8);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Moved, not left: the next write would otherwise replace what could not be read.
@@ -94,6 +126,7 @@ public sealed class PreferenceStore
         }
         if (TryParse(text, _values, out bool clean, out string problem))
         {
+            FoundDamaged = false;
             if (clean) RefreshBackup(text);
             else KeepCopyAside();
             return;
@@ -126,6 +159,14 @@ public sealed class PreferenceStore
                 var v = p.Value;
                 if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) into[p.Name] = i;
                 else if (v.ValueKind == JsonValueKind.String) into[p.Name] = v.GetString();
+                else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double f) && double.IsFinite(f) && Math.Abs(f) <= int.MaxValue)
+                {
+                    // A hand-edited fraction: the whole part below it (a level 48.5 is level 48, not the first).
+                    int whole = (int)Math.Floor(f);
+                    into[p.Name] = whole;
+                    clean = false;
+                    Log.Warning($"Preference '{p.Name}' is {v.GetRawText().Truncate(40)}, not a whole number; {whole.ToString(CultureInfo.InvariantCulture)} is used.");
+                }
                 else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && Math.Abs(d) > int.MaxValue && double.IsFinite(d))
                 {
                     // Beyond what the game counts in: the nearest value it can hold beats starting from nothing.
@@ -237,15 +278,17 @@ public sealed class PreferenceStore
         {
             AtomicFile.WriteAllText(_path, Serialize());
             foreach (var k in _pending) _failedKeys.Remove(k);
+            _pending.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Once per key, not on every coin.
+            // Once per key, not on every coin. What is pending stays pending: the next set writes it all again,
+            // so nothing is lost once the disk takes writes again.
             foreach (var k in _pending)
                 if (_failedKeys.Add(k)) Log.Error($"Could not store preference '{k}' in {_path}: {e.Message}");
         }
-        _pending.Clear();
     }
+
 
     public string Serialize()
     {

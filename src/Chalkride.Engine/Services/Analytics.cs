@@ -39,18 +39,31 @@ public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
     private StreamWriter _writer;
     private bool _failed;
 
+    /// <summary>The file rolls over past this: it becomes name.1 (one old file kept) and a new one begins.</summary>
+    public long MaxFileBytes { get; set; } = 5 << 20;
+
     public FileAnalyticsSink(string path) { _path = path; }
 
     public void Log(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         string line = Format(DateTime.UtcNow, name, parameters);
+        // When space runs short, events give way to progress.
+        if (!WriteHealth.LinesMayGrow(Path.GetDirectoryName(Path.GetFullPath(_path)), line.Length + 1)) return;
         try
         {
-            _writer ??= new StreamWriter(new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            _writer ??= AppendOpener.Open(_path, MaxFileBytes);
             _writer.WriteLine(line);
+            if (_writer.BaseStream.Length > MaxFileBytes)
+            {
+                _writer.Dispose();
+                _writer = null;
+                _writer = AppendOpener.Open(_path, MaxFileBytes, forceRoll: true);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            _writer?.Dispose();
+            _writer = null;
             if (!_failed) Engine.Log.Error($"Analytics events cannot be written to {_path}: {e.Message}");
             _failed = true;
         }

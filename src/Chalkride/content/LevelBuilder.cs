@@ -9,9 +9,13 @@ public static partial class LevelBuilder
     public static readonly Color GroundFill = Color.FromHex(0x3b4150);
     public static readonly Color LightFill = Color.FromHex(0xd9b27c), LightEdge = Color.FromHex(0x6b4f2c);
 
-    public static Template ToTemplate(LevelDef def) => new(def.TemplateName, root => Build(def, root));
+    public static Template ToTemplate(LevelDef def)
+    {
+        LevelLoader.Remember(def.TemplateName, def.File);
+        return new(def.TemplateName, root => Build(def, root));
+    }
 
-    private static void Build(LevelDef def, GameObject root)
+    public static void Build(LevelDef def, GameObject root)
     {
         var byId = new Dictionary<string, GameObject>();
         var pending = new List<(ObjectDef o, GameObject go)>();

@@ -19,7 +19,17 @@ public static class LevelLoader
 {
     private static readonly Dictionary<string, (DateTime stamp, LevelDef def)> s_cache = new();
 
-    /// <summary>Every level that loads; a file that does not is logged with its place and left out.</summary>
+    /// <summary>At most this many objects a level: the busiest shipped level has a few dozen, and each costs the
+    /// physics every step.</summary>
+    public const int MaxObjects = 2000;
+    /// <summary>At most this many points a level, ground outlines and paths together.</summary>
+    public const int MaxPoints = 10000;
+    /// <summary>A level file past this is refused before it is parsed.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    /// <summary>One template per level file, in file-name order, so that a level's number is its file's place.
+    /// A file that does not load is logged with its place and played as a stand-in level that says so and
+    /// is skipped for free; when no file loads at all there is nothing to play and the list is empty.</summary>
     public static List<Template> LoadAll(string dir)
     {
         var list = new List<Template>();
@@ -28,12 +38,55 @@ public static class LevelLoader
             Log.Error($"No level folder at {dir}; there is nothing to play.");
             return list;
         }
+        int loaded = 0, n = 0;
         foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
         {
-            try { list.Add(LevelBuilder.ToTemplate(Load(file))); }
-            catch (LevelFormatException e) { Log.Error("Level left out: " + e.Message); }
+            n++;
+            try { list.Add(LevelBuilder.ToTemplate(Load(file))); loaded++; }
+            catch (LevelFormatException e)
+            {
+                Log.Error($"Level {n} does not load, a stand-in plays in its place: {e.Message}");
+                list.Add(StandInLevel.Template(Path.GetFileName(file), n));
+            }
         }
-        return list;
+        return loaded == 0 ? new List<Template>() : list;
+    }
+
+    /// <summary>The level file a level template was made from ("007.json"), or null for one of no file.</summary>
+    public static string FileOf(Template level)
+    {
+        if (level == null) return null;
+        lock (s_files) return s_files.TryGetValue(level.Name, out var f) ? f : null;
+    }
+
+    /// <summary>The hint table's level number for a level template: its file's number; null for a stand-in (its
+    /// file's hint is for a level that is not there) or a file not named by a number.</summary>
+    public static int? HintNumberOf(Template level)
+    {
+        if (level == null) return null;
+        lock (s_files) if (s_standIns.Contains(level.Name)) return null;
+        return HintNumber(FileOf(level));
+    }
+
+    private static readonly Dictionary<string, string> s_files = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_standIns = new(StringComparer.Ordinal);
+
+    public static void Remember(string templateName, string file, bool standIn = false)
+    {
+        lock (s_files)
+        {
+            s_files[templateName] = file;
+            if (standIn) s_standIns.Add(templateName); else s_standIns.Remove(templateName);
+        }
+    }
+
+    /// <summary>The hint table's level number of a level file: the number its name spells ("007.json" is 7), or
+    /// null for a file not named by a number.</summary>
+    public static int? HintNumber(string file)
+    {
+        if (file == null) return null;
+        string stem = Path.GetFileNameWithoutExtension(file);
+        return int.TryParse(stem, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
     }
 
     public static LevelDef Load(string file)
@@ -43,8 +96,13 @@ public static class LevelLoader
             if (s_cache.TryGetValue(file, out var c) && c.stamp == stamp) return c.def;
         string name = Path.GetFileName(file);
         string text;
-        try { text = System.IO.File.ReadAllText(file); }
-        catch (IOException e) { throw new LevelFormatException(name, "file", e.Message); }
+        try
+        {
+            long length = new FileInfo(file).Length;
+            if (length > MaxFileBytes) throw new LevelFormatException(name, "file", $"{length} bytes, more than the {MaxFileBytes >> 20} MB a level may have");
+            text = System.IO.File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new LevelFormatException(name, "file", e.Message); }
         var def = Parse(name, text);
         lock (s_cache) s_cache[file] = (stamp, def);
         return def;
@@ -63,8 +121,18 @@ public static class LevelLoader
             var def = new LevelDef { File = name, Title = r.String("title", ""), Idea = r.String("idea", "") };
             if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
                 throw new LevelFormatException(name, "top level", "needs an \"objects\" array");
-            int i = 0;
-            foreach (var o in objs.EnumerateArray()) def.Objects.Add(ParseObject(name, $"objects[{i++}]", o));
+            // Counted before anything is built: a level of a hundred thousand objects is refused at once.
+            int count = objs.GetArrayLength();
+            if (count > MaxObjects) throw new LevelFormatException(name, "objects", $"{count} objects, more than the {MaxObjects} a level may have");
+            int i = 0, points = 0;
+            foreach (var o in objs.EnumerateArray())
+            {
+                var d = ParseObject(name, $"objects[{i}]", o);
+                points += (d.Points?.Length ?? 0) + (d.Path?.Length ?? 0);
+                if (points > MaxPoints) throw new LevelFormatException(name, $"objects[{i}]", $"more than the {MaxPoints} points a level may have");
+                def.Objects.Add(d);
+                i++;
+            }
             Validate(def);
             return def;
         }
@@ -95,6 +163,8 @@ public static class LevelLoader
             Dynamic = r.Bool("dynamic", false),
             Path = r.Vecs("path"),
         };
+        // Where the car starts and where it must go are the level; a default of (0, 0) makes it unwinnable unseen.
+        if (type is "start" or "flag" && !o.TryGetProperty("pos", out _)) throw new LevelFormatException(file, place, "needs \"pos\"");
         foreach (var ev in new[] { "eventButton", "eventBoxing", "eventButtonRed", "eventWall" })
             if (o.TryGetProperty(ev, out var list)) d.Events[ev] = ParseActions(file, $"{place}.{ev}", list);
         if (type == "ground" && (d.Points == null || d.Points.Length < 3)) throw new LevelFormatException(file, place, "needs \"points\" with at least 3 points");
@@ -218,6 +288,7 @@ public static class LevelLoader
         {
             if (!_e.TryGetProperty(key, out var v)) return null;
             if (v.ValueKind != JsonValueKind.Array) throw Bad($"\"{key}\" must be a list of [x, y]");
+            if (v.GetArrayLength() > MaxPoints) throw Bad($"\"{key}\" has {v.GetArrayLength()} points, more than the {MaxPoints} a level may have");
             var list = new List<Vector2>();
             foreach (var p in v.EnumerateArray()) list.Add(ToVec(p, key));
             return list.ToArray();

@@ -218,7 +218,8 @@ public class GameManager : Component
             return;
         }
         int l = PlayingLevel;
-        LoadDataLine(l + 1);
+        // Hints belong to level files: a stand-in or a missing file never shifts another level's hint here.
+        LoadDataLine(LevelLoader.HintNumberOf(ListLevelMap[l]) ?? -1);
         Vorn_Facade.instance.UIManager?.pfb_Menu?.UpdateUI();
         var template = ListLevelMap[l];
         CurrentMap = Scene.Current.Instantiate(template, Grid.Transform);

@@ -14,14 +14,15 @@ public static class GameProgram
         // Taken before anything else so that the trace sees the whole start.
         args = StartupTrace.Take(args, TraceStartupSwitch);
         Platform.AppFolder = GameOptions.DataFolder;
+        Platform.AppName = GameOptions.Name;
         var cl = new GameCommandLine();
         var root = new RootCommand($"{GameOptions.Name}: draw one stroke, get the car to the flag.");
         GameCommandLine.AddTo(root, cl.Windowed);
-        root.SetAction(r => Guarded(() => Play(cl.Read(r))));
+        root.SetAction(r => { var o = cl.Read(r); return Guarded(() => Play(o), o.Window); });
 
         var play = new Command("play", "play in a window (the default)");
         GameCommandLine.AddTo(play, cl.Windowed);
-        play.SetAction(r => Guarded(() => Play(cl.Read(r))));
+        play.SetAction(r => { var o = cl.Read(r); return Guarded(() => Play(o), o.Window); });
         root.Subcommands.Add(play);
 
         var dir = new Argument<string>("DIR") { Description = "the folder to write the WAV files into" };
@@ -36,10 +37,17 @@ public static class GameProgram
         return GameCommandLine.Invoke(root, args);
     }
 
-    /// <summary>Runs a command; anything it throws reaches the player as one line, the whole story goes to the log file.</summary>
-    public static int Guarded(Func<int> command)
+    /// <summary>Runs a command; anything it throws reaches the player as one line, the whole story goes to the log file.
+    /// A data directory that another copy holds ends the command with exit code 3, said in a small window too when
+    /// the command opens one (<paramref name="window"/>).</summary>
+    public static int Guarded(Func<int> command, HostOptions window = null)
     {
         try { return command(); }
+        catch (DataDirectoryInUseException e)
+        {
+            // Before anything of the directory was opened: the other copy's files are untouched.
+            return AlreadyRunning.Refuse(e, window ?? new HostOptions(), window: window != null);
+        }
         catch (Exception e)
         {
             Log.ToStandardError = false;

@@ -77,9 +77,12 @@ public partial class Vorn_Facade : Component
     /// <summary>Drops unlock files that an install older than the version record left behind.</summary>
     private void ClearWrongData()
     {
-        if (Platform.Prefs.HasKey("BundleVersion")) return;
+        var prefs = Platform.Prefs;
+        if (prefs.HasKey("BundleVersion")) return;
         // A damaged store has lost its version record too; that is no sign of an old install, and the skins stay.
-        if (Platform.Prefs.LoadFailed)
+        // So does a store set aside by an earlier start that was killed before it stored a new one.
+        if (prefs.LoadFailed || prefs.FoundDamaged || prefs.RestoredFromBackup
+            || (prefs.FilePath != null && !prefs.FoundFile && (AtomicFile.WasSetAside(prefs.FilePath) || File.Exists(prefs.BackupPath))))
         {
             Log.Warning("The preferences were damaged; the unlock files are kept.");
             return;

@@ -8,6 +8,9 @@ public partial class AdManager
     // Made once and reused for every skip, as each skip rebuilds the same way.
     private Action _skipCallback;
 
+    /// <summary>The skip's reward with no ad before it (a stand-in level).</summary>
+    public void SkipWithoutAd() => PayReward("Skip_Reward");
+
     /// <summary>Pays what the reward type names, after the screen's callback has run.</summary>
     private void PayReward(string rewardType)
     {

@@ -57,5 +57,33 @@ public class Vorn_PlayerData : Component
         m_StatusSkip = Store.GetInt("statusSkip", 0);
         m_StatusHint = Store.GetInt("statusHint", 0);
         m_numberMap = Store.GetInt("numberMap", -1);
+        RepairValues();
+    }
+
+    // Values a hand edit or another build can leave that the game cannot play with; each repair is logged and
+    // stored. A level past the last is the level controller's to bring in range (it knows the level count).
+    private void RepairValues()
+    {
+        if (m_coin < 0)
+        {
+            Log.Warning($"The stored coin count {m_coin} is below zero; 0 is used.");
+            Coin = 0;
+        }
+        var carConfig = Vorn_Utils.ResourcesLoad<SkinCarConfig>("SkinCarConfig");
+        int cars = carConfig?.dataList.Length ?? 0;
+        if (cars > 0 && (m_IdChosenCar < 0 || m_IdChosenCar >= cars))
+        {
+            int first = UnlockFileReader.FirstUnlocked(DataManager.key_CarSkin, carConfig.dataList.Select(d => d.isUnlocked).ToList());
+            Log.Warning($"The chosen car {m_IdChosenCar} is not one of the {cars} cars; car {first}, the first unlocked, is chosen.");
+            IdChosenCar = first;
+        }
+        var trailConfig = Vorn_Utils.ResourcesLoad<SkinTrailsConfig>("SkinTrailConfig");
+        int trails = trailConfig?.dataList.Length ?? 0;
+        if (trails > 0 && (m_IdChosenSkin < 0 || m_IdChosenSkin >= trails))
+        {
+            int first = UnlockFileReader.FirstUnlocked(DataManager.key_TrailSkin, trailConfig.dataList.Select(d => d.isUnlocked).ToList());
+            Log.Warning($"The chosen trail {m_IdChosenSkin} is not one of the {trails} trails; trail {first}, the first unlocked, is chosen.");
+            IdChosenSkin = first;
+        }
     }
 }

@@ -17,6 +17,7 @@ public class UIManager : Component
     public pfb_Pause pfb_Pause;
     public pfb_Levels pfb_Levels;
     public pfb_Ending pfb_Ending;
+    public SaveProblemNotice SaveProblemNotice;
 
     /// <summary>Creates every screen once, in order.</summary>
     public void Init()
@@ -33,6 +34,7 @@ public class UIManager : Component
         pfb_Pause = Create<pfb_Pause>("pfb_Pause");
         pfb_Levels = Create<pfb_Levels>("pfb_Levels");
         pfb_Ending = Create<pfb_Ending>("pfb_Ending");
+        SaveProblemNotice = SaveProblemNotice.Create();
     }
 
     private static T Create<T>(string name) where T : class

@@ -42,6 +42,9 @@ public partial class Vorn_Facade
     public void FlyOwedCoins(int numCoins, Vector2 beginPos, Vector2 targetPos)
         => StartCoroutine(runAnimatedRunCoin(numCoins, beginPos, targetPos));
 
+    /// <summary>The most coins one flight carries: five times the largest level bonus, with its five.</summary>
+    public const int LargestFlight = 255;
+
     /// <summary>Credits coins a flight owed when the last run ended; called once at start.</summary>
     private void PayCoinsStillInFlight()
     {
@@ -50,6 +53,13 @@ public partial class Vorn_Facade
         {
             if (Platform.Prefs.HasKey(CoinsInFlightKey)) SetCoinsInFlight(0); // a value no flight wrote
             return;
+        }
+        if (owed > LargestFlight)
+        {
+            // No flight carries more: a larger debt is a hand edit, not coins in the air.
+            Log.Warning($"The store owes {owed} coins of a flight, more than one flight carries; {LargestFlight} are paid.");
+            owed = LargestFlight;
+            SetCoinsInFlight(owed);
         }
         Land(owed);
         Log.Info($"Credited {owed} coins that were still in flight when the game last closed");

@@ -38,7 +38,12 @@ public class pfb_Menu : UIScreen
         Facade.gameManager.RestartBehindShutter(Facade.UIManager.pfb_TransitionWindow);
     }
 
-    public void onClickSkip() => AdManager.Instance.ShowRewardedAd("Skip_Reward", Ignore);
+    public void onClickSkip()
+    {
+        // A level that could not be loaded costs no ad to leave.
+        if (StandInLevel.Current != null) { AdManager.Instance.SkipWithoutAd(); return; }
+        AdManager.Instance.ShowRewardedAd("Skip_Reward", Ignore);
+    }
 
     public void onClickHints() => AdManager.Instance.ShowRewardedAd("Hint_Reward", Ignore);
 

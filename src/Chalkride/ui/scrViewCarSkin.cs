@@ -38,9 +38,8 @@ public class scrViewCarSkin : Component
 
     public void CheckingDataCarSkin()
     {
-        if (!File.Exists(DataManager.GetFilePath(DataManager.key_CarSkin))) { InitializeDataCarSkin(); return; }
-        listDataCarSkin = SkinListFile.Read<DataCarSkin>(DataManager.key_CarSkin);
-        if (listDataCarSkin == null) InitializeDataCarSkin();
+        // Through the repairing reader: a damaged file is restored from its last good copy, never from scratch.
+        listDataCarSkin = UnlockFileReader.ReadCarSkins(skinCarConfig.dataList.Select(d => d.isUnlocked).ToList());
     }
 
     public void InitializeDataCarSkin()
@@ -90,7 +89,7 @@ public class scrViewCarSkin : Component
         return listDataCarSkin.FirstOrDefault(r => r?.id == id);
     }
 
-    public void UpdateData() => DataManager.WriteToFile(DataManager.key_CarSkin, DataManager.Serialize(listDataCarSkin));
+    public void UpdateData() => UnlockFileReader.WriteWithCopy(DataManager.key_CarSkin, DataManager.Serialize(listDataCarSkin));
 
     public void ShowPopup(bool active) => GameObject.SetActive(active);
 

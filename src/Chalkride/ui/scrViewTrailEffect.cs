@@ -38,9 +38,8 @@ public class scrViewTrailEffect : Component
 
     public void CheckingDataCarSkin()
     {
-        if (!File.Exists(DataManager.GetFilePath(DataManager.key_TrailSkin))) { InitializeDataTrailSkin(); return; }
-        listDataTrails = SkinListFile.Read<DataTrailEffect>(DataManager.key_TrailSkin);
-        if (listDataTrails == null) InitializeDataTrailSkin();
+        // Through the repairing reader: a damaged file is restored from its last good copy, never from scratch.
+        listDataTrails = UnlockFileReader.ReadTrails(skinTrailConfig.dataList.Select(d => d.isUnlocked).ToList());
     }
 
     public void InitializeDataTrailSkin()
@@ -91,7 +90,7 @@ public class scrViewTrailEffect : Component
         return listDataTrails.FirstOrDefault(r => r?.id == id);
     }
 
-    public void UpdateData() => DataManager.WriteToFile(DataManager.key_TrailSkin, DataManager.Serialize(listDataTrails));
+    public void UpdateData() => UnlockFileReader.WriteWithCopy(DataManager.key_TrailSkin, DataManager.Serialize(listDataTrails));
 
     public void ShowPopup(bool active)
     {

@@ -14,9 +14,13 @@ public static class CrashTestCommand
         string dir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "chalkride-crash-" + Guid.NewGuid().ToString("N")[..8]);
         var report = new CrashTest(dir, o.SeedGiven ? o.Seed : 1).Run(kills, verbose ? Console.Out : null);
         Console.WriteLine(report.ToText());
-        if (o.DataDir == null && !keep && report.Passed) { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        // Then as many kills during first starts on a damaged store, each on a directory of its own.
+        var first = new FirstStartCrashTest(Path.Combine(dir, "first-starts"), o.SeedGiven ? o.Seed : 1).Run(kills, verbose ? Console.Out : null);
+        Console.WriteLine(first.ToText());
+        bool passed = report.Passed && first.Passed;
+        if (o.DataDir == null && !keep && passed) { try { Directory.Delete(dir, true); } catch (IOException) { } }
         else Console.WriteLine("data directory: " + dir);
-        return report.Passed ? 0 : 1;
+        return passed ? 0 : 1;
     }
 }
 

@@ -91,12 +91,16 @@ public class PreferenceStoreTests
     public void A_store_that_cannot_be_written_logs_once_per_key_and_keeps_values_in_memory()
     {
         string dir = TempDir.Make(), path = Path.Combine(dir, "prefs.json");
-        Directory.CreateDirectory(path + ".tmp"); // the temporary file cannot be created
-        var s = new PreferenceStore(path);
-        for (int i = 0; i < 5; i++) { s.SetInt("Coin", i); s.SetInt("CurrentLevel", i); }
-        Assert.Equal(4, s.GetInt("Coin"));
-        Assert.Equal(1, Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message.Contains("'Coin'")));
-        Assert.Equal(1, Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message.Contains("'CurrentLevel'")));
+        AtomicFile.Fault = _ => new IOException("Permission denied"); // no file can be written
+        try
+        {
+            var s = new PreferenceStore(path);
+            for (int i = 0; i < 5; i++) { s.SetInt("Coin", i); s.SetInt("CurrentLevel", i); }
+            Assert.Equal(4, s.GetInt("Coin"));
+            Assert.Equal(1, Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message.Contains("'Coin'")));
+            Assert.Equal(1, Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message.Contains("'CurrentLevel'")));
+        }
+        finally { AtomicFile.Fault = null; }
     }
 
     [Fact]

@@ -4,8 +4,8 @@ using Chalkride.Engine;
 using Xunit;
 using static Chalkride.Tests.ReliabilityKit;
 
-/// <summary>A broken level file among the shipped ones: it is left out with a line that names the file and the place,
-/// and every other level is there and plays.</summary>
+/// <summary>A broken level file among the shipped ones: a line names the file and the place, a stand-in level takes
+/// its number, and every other level is there and plays.</summary>
 public sealed class BrokenLevelFileTests
 {
     private const string Flag = "{ \"type\": \"flag\", \"pos\": [4, -2] }";
@@ -35,6 +35,10 @@ public sealed class BrokenLevelFileTests
         { "text where a number belongs", Level(Ground, Start, Flag, "{ \"type\": \"ball\", \"radius\": \"big\" }"), "\"radius\" must be a number" },
         { "an unknown field", Level(Ground, Start, Flag, "{ \"type\": \"box\", \"colour\": \"red\" }"), "unknown field \"colour\"" },
         { "an event aimed at nothing", Level(Ground, Start, Flag, "{ \"type\": \"wallButton\", \"eventWall\": [{ \"do\": \"hide\", \"target\": \"gate\" }] }"), "no object has the id \"gate\"" },
+        { "a start without a position", Level(Ground, Flag, "{ \"type\": \"start\" }"), "objects[2] (start): needs \"pos\"" },
+        { "a flag without a position", Level(Ground, Start, "{ \"type\": \"flag\" }"), "objects[2] (flag): needs \"pos\"" },
+        { "100 000 objects", Level(new[] { Ground, Start, Flag }.Concat(Enumerable.Repeat("{ \"type\": \"box\", \"pos\": [0, 0] }", 100_000)).ToArray()), "100003 objects, more than the 2000" },
+        { "ground of 20 000 points", Level("{ \"type\": \"ground\", \"points\": [" + string.Join(", ", Enumerable.Range(0, 20_000).Select(i => $"[{i % 10}, {i % 7}]")) + "] }", Start, Flag), "more than the 10000" },
     };
 
     [Theory]
@@ -47,11 +51,11 @@ public sealed class BrokenLevelFileTests
         using var g = new GameFixture();
         Assert.True(g.RunUntil(() => g.Facade.gameManager?.carController != null, 5f));
 
-        AssertLogged(LogLevel.Error, "Level left out: zz_broken.json: ");
+        AssertLogged(LogLevel.Error, $"Level {ShippedLevelCount + 1} does not load, a stand-in plays in its place: zz_broken.json: ");
         AssertLogged(LogLevel.Error, said);
-        Assert.Equal(ShippedLevelCount, g.Facade.gameManager.getMapLength());
+        Assert.Equal(ShippedLevelCount + 1, g.Facade.gameManager.getMapLength()); // the stand-in keeps its place
         Assert.True(WinCurrentLevel(g) > 0);
-        AssertNoUnexpectedErrors(g, "Level left out: zz_broken.json");
+        AssertNoUnexpectedErrors(g, "zz_broken.json");
     }
 
     [Fact]
@@ -67,6 +71,6 @@ public sealed class BrokenLevelFileTests
         // The screens still answer.
         var bot = new ScriptedPlayer(g.Host, 1);
         Assert.True(bot.ToggleSettings(2), bot.Failure);
-        AssertNoUnexpectedErrors(g, "Level left out: ", "There is no level to play");
+        AssertNoUnexpectedErrors(g, "does not load, a stand-in plays", "There is no level to play");
     }
 }

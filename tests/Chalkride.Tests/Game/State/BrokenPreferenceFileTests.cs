@@ -32,12 +32,13 @@ public sealed class BrokenPreferenceFileTests
         // Files that parse with values of the wrong kind: what can be used is, a copy of the rest is kept.
         new Row("wrong types", "{" + V + ",\"Coin\":\"120\",\"CurrentLevel\":true}", null, 120, 0, Aside.Copied, LogLevel.Warning, "'CurrentLevel' has an unusable value"),
         new Row("coins as a word", "{" + V + ",\"Coin\":\"lots\"}", null, 0, 0, Aside.Copied, LogLevel.Warning, "'Coin' is not a whole number"),
-        new Row("a fraction of a coin", "{" + V + ",\"Coin\":12.5}", null, 0, 0, Aside.Copied, LogLevel.Warning, "'Coin' has an unusable value"),
+        new Row("a fraction of a coin", "{" + V + ",\"Coin\":12.5}", null, 12, 0, Aside.Copied, LogLevel.Warning, "'Coin' is 12.5, not a whole number; 12 is used"),
+        new Row("a level of a fraction", "{" + V + ",\"CurrentLevel\":3.5}", null, 0, 3, Aside.Copied, LogLevel.Warning, "'CurrentLevel' is 3.5, not a whole number; 3 is used"),
         new Row("a huge number", "{" + V + ",\"Coin\":99999999999}", null, int.MaxValue, 0, Aside.Copied, LogLevel.Warning, "beyond a whole number's range"),
 
         // Values the store holds as they are; the game plays on with them.
         new Row("the largest count", "{" + V + ",\"Coin\":2147483647}", null, int.MaxValue, 0, Aside.None, LogLevel.Info, null),
-        new Row("negative coins", "{" + V + ",\"Coin\":-50}", null, -50, 0, Aside.None, LogLevel.Info, null),
+        new Row("negative coins", "{" + V + ",\"Coin\":-50}", null, 0, 0, Aside.None, LogLevel.Warning, "coin count -50 is below zero; 0 is used"),
         new Row("a missing key", "{" + V + ",\"CurrentLevel\":2}", null, 0, 2, Aside.None, LogLevel.Info, null),
         new Row("a level beyond the last", "{" + V + ",\"Coin\":3,\"CurrentLevel\":999}", null, 3, Last, Aside.None, LogLevel.Warning, "is outside the"),
         new Row("a negative level", "{" + V + ",\"CurrentLevel\":-3}", null, 0, 0, Aside.None, LogLevel.Warning, "is outside the"),

@@ -58,13 +58,20 @@ public sealed class BrokenUnlockFileTests : IDisposable
         new("an id given twice, locked the second time", L(R(0, true), R(1, true), R(1, false), R(2, false), R(3, false)), null, UnlockFileState.Repaired, "UULL", LogLevel.Warning, "ids given twice", Aside.Copied),
         new("an id beyond the configuration", L(R(0, true), R(1, false), R(2, false), R(3, false), R(9, true)), null, UnlockFileState.Repaired, "ULLL", LogLevel.Warning, "lacks (9)", Aside.Copied),
         new("a negative id", L(R(-1, true), R(0, true), R(1, false), R(2, false), R(3, false)), null, UnlockFileState.Repaired, "ULLL", LogLevel.Warning, "lacks (-1)", Aside.Copied),
-        new("a gap", L(R(0, true), R(2, true)), null, UnlockFileState.Repaired, "ULU", LogLevel.Warning, "1 missing id", Aside.Copied),
+        new("a gap", L(R(0, true), R(2, true)), null, UnlockFileState.Repaired, "ULUL", LogLevel.Warning, "1 missing id", Aside.Copied),
         new("a record without its flag", L(R(0, true), "{\"id\":1}", R(2, true), R(3, false)), null, UnlockFileState.Repaired, "ULUL", LogLevel.Warning, "1 unreadable record", Aside.Copied),
 
         // Good files.
         new("every record in order", L(R(0, true), R(1, false), R(2, true), R(3, false)), null, UnlockFileState.Loaded, "ULUL", LogLevel.Info, null, Aside.None),
-        new("fewer records than the configuration", L(R(0, true), R(1, true)), null, UnlockFileState.Loaded, "UU", LogLevel.Info, null, Aside.None),
-        new("indented, after a byte order mark", "\uFEFF[\n  " + R(0, true) + ",\n  " + R(1, true) + "\n]\n", null, UnlockFileState.Loaded, "UU", LogLevel.Info, null, Aside.None),
+        new("indented, after a byte order mark", "\uFEFF[\n  " + R(0, true) + ",\n  " + R(1, true) + ",\n  " + R(2, false) + ",\n  " + R(3, true) + "\n]\n", null, UnlockFileState.Loaded, "UULU", LogLevel.Info, null, Aside.None),
+
+        // Written by a build with fewer skins: the newer skins are added as a fresh install has them.
+        new("fewer records than the configuration", L(R(0, true), R(1, true)), null, UnlockFileState.Extended, "UULL", LogLevel.Info, "the 2 newer ones are added", Aside.None),
+
+        // Damaged after purchases: the records before the damage and the last good copy keep every purchased skin.
+        new("cut short, the records before the cut kept", L(R(0, true), R(1, true), R(2, false), R(3, true))[..^20], null, UnlockFileState.Replaced, "UULL", LogLevel.Error, "the 3 record(s) it still held", Aside.Moved),
+        new("cut short, with a last good copy, purchased skins kept", L(R(0, true), R(1, true), R(2, false), R(3, true))[..^20], L(R(0, true), R(1, false), R(2, false), R(3, true)), UnlockFileState.Replaced, "UULU", LogLevel.Error, "the last good copy and the 3 record(s)", Aside.Moved),
+        new("a trailing comma, purchased skins kept", L(R(0, true), R(1, true), R(2, false), R(3, true)).TrimEnd(']') + ",]", null, UnlockFileState.Replaced, "UULU", LogLevel.Error, "the 4 record(s) it still held", Aside.Moved),
         new("no file", null, null, UnlockFileState.Created, "ULLL", LogLevel.Info, null, Aside.None),
     };
 

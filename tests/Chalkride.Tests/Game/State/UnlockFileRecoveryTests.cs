@@ -46,37 +46,42 @@ public class UnlockFileRecoveryTests
     }
 
     [Fact]
-    public void A_file_with_fewer_records_lists_only_those()
+    public void A_file_with_fewer_records_gains_the_newer_skins_locked()
     {
-        string stored = Unlocks(3, 0, 2);
+        string stored = Unlocks(3, 0, 2); // written by a build with three cars
         using var g = Boot(carFile: stored);
         var shop = g.OpenShop();
-        Assert.Equal(new[] { (0, true), (1, false), (2, true) }, shop.scrCarScript.listSkinCar.Select(i => (i.id, i.isUnlocked)));
-        Assert.Equal(stored, g.Stored("CarSkin"));
+        Assert.Equal(Enumerable.Range(0, CarCount).Select(i => (i, i is 0 or 2)), shop.scrCarScript.listSkinCar.Select(i => (i.id, i.isUnlocked)));
+        Assert.Equal(Unlocks(CarCount, 0, 2), g.Stored("CarSkin"));
         Assert.Equal(0, Errors);
-        Assert.False(File.Exists(Path.Combine(g.DataDir, "CarSkin.corrupt")));
+        Assert.False(File.Exists(Path.Combine(g.DataDir, "CarSkin.corrupt"))); // an older build's file is not damage
 
-        // A purchase among those three still finds its one locked car.
+        // A purchase finds the newer cars too, and keeps the two the file had.
         g.Facade.playerData.Coin = 300;
         shop.BuyRandomSkin();
         g.Run(3.1f);
-        Assert.Equal(Unlocks(3, 0, 1, 2), g.Stored("CarSkin"));
+        var unlocked = CrashTest.UnlockParse(g.Stored("CarSkin")).Where(r => r.Item2).Select(r => r.Item1).ToList();
+        Assert.Equal(3, unlocked.Count);
+        Assert.Contains(0, unlocked);
+        Assert.Contains(2, unlocked);
     }
 
     [Fact]
-    public void Records_the_game_has_no_skin_for_are_skipped_with_a_warning()
+    public void Records_the_game_has_no_skin_for_are_dropped_with_a_warning_and_the_original_is_kept()
     {
         const string stored = "[{\"id\":0,\"isUnlocked\":true},{\"id\":1,\"isUnlocked\":false},{\"id\":40,\"isUnlocked\":true},{\"id\":-2,\"isUnlocked\":true},{\"id\":1,\"isUnlocked\":true}]";
         using var g = Boot(carFile: stored);
         var shop = g.OpenShop();
-        Assert.Equal(new[] { (0, true), (1, false) }, shop.scrCarScript.listSkinCar.Select(i => (i.id, i.isUnlocked)));
-        var warnings = Log.Recent.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("car unlock file")).Select(e => e.Message).ToList();
-        Assert.Equal(3, warnings.Count);
-        Assert.Contains(warnings, w => w.Contains("40"));
-        Assert.Contains(warnings, w => w.Contains("-2"));
+        // Skin 1 is unlocked by one of its records: no record locks a skin again.
+        Assert.Equal(Enumerable.Range(0, CarCount).Select(i => (i, i <= 1)), shop.scrCarScript.listSkinCar.Select(i => (i.id, i.isUnlocked)));
+        var warnings = Log.Recent.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("Unlock file CarSkin")).Select(e => e.Message).ToList();
+        Assert.Single(warnings);
+        Assert.Contains("40", warnings[0]);
+        Assert.Contains("-2", warnings[0]);
         Assert.Equal(0, Errors);
         Assert.Equal(0, g.Scene.ErrorCount);
-        // Nothing is lost from the file: the records it cannot show are written back as they were.
-        Assert.Equal(stored, g.Stored("CarSkin"));
+        // Nothing is lost: the file as it was is kept beside the repaired one.
+        Assert.Equal(stored, g.Stored("CarSkin.corrupt"));
+        Assert.Equal(Unlocks(CarCount, 0, 1), g.Stored("CarSkin"));
     }
 }
