@@ -46,7 +46,7 @@ internal static class ReliabilityKit
     public static void AssertNoUnexpectedErrors(GameFixture g, params string[] expected)
     {
         Assert.Equal(0, g.Scene.ErrorCount);
-        var unexpected = Log.Recent.Where(e => e.Level == LogLevel.Error && !Soak.ExpectedErrors.Contains(e.Message)
+        var unexpected = Log.Recent.Where(e => e.Level == LogLevel.Error && !Soak.IsExpectedError(e.Message)
             && !expected.Any(x => e.Message.Contains(x, StringComparison.Ordinal))).Select(e => e.Message).ToList();
         Assert.True(unexpected.Count == 0, "unexpected error lines: " + string.Join(" | ", unexpected));
     }

@@ -75,6 +75,7 @@ public static class ToolsProgram
         GameCommandLine.AddTo(replay, new Option[] { cl.Size });
         replay.SetAction(r => GameProgram.Guarded(() => ReplayCommand.Run(r.GetValue(files), r.GetValue(inWindow), r.GetValue(hashes), cl.Read(r).Window)));
         root.Subcommands.Add(replay);
+        root.Subcommands.Add(CodeCommands.Make());
 
         var kills = GameCommandLine.WholeNumber("--kills", "how many times to kill the game (default 200)");
         GameCommandLine.AtLeast(kills, 1, "a count");

@@ -91,6 +91,7 @@ public sealed class WindowHost : IDisposable
             return 2;
         }
         _windowOpen = true;
+        Clipboard.Current = new WindowClipboard();
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         _displayHz = hz > 0 ? hz : 60;
@@ -158,6 +159,7 @@ public sealed class WindowHost : IDisposable
             scene.Quit();
             WindowClosing?.Invoke();
             SceneRenderer.WindowClosing();
+            Clipboard.Current = new MemoryClipboard();
             Raylib.CloseWindow();
             _windowOpen = false;
         }
@@ -211,6 +213,7 @@ public sealed class WindowHost : IDisposable
         {
             if (k == KeyboardKey.F11 || (alt && (k == KeyboardKey.Enter || k == KeyboardKey.KpEnter))) { ToggleFullscreen(); continue; }
             if (k == KeyboardKey.Tab && shift) { input.FeedKey(Key.TabBack); continue; }
+            if (k == KeyboardKey.V && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))) { input.FeedKey(Key.Paste); continue; }
             if (KeyOf(k) is Key key) input.FeedKey(key);
         }
     }

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Chalkride.Engine;
 
-public enum Key { Space, A, Escape, Enter, H, S, R, Left, Right, Up, Down, F1, F2, F12, P, Tab, TabBack, F11 }
+/// <summary>Keys the game reads; <see cref="Paste"/> is Ctrl+V.</summary>
+public enum Key { Space, A, Escape, Enter, H, S, R, Left, Right, Up, Down, F1, F2, F12, P, Tab, TabBack, F11, Paste }
 
 /// <summary>The input of one frame. Screen positions are in the virtual screen of
 /// <see cref="ScreenSpace.Width"/> × <see cref="ScreenSpace.Height"/> units, origin top left, y down.</summary>

@@ -20,6 +20,7 @@ public static class GameContent
         ShopContent.Register();
         DesktopScreens.Register();
         AdContent.Register();
+        WatchScreens.Register();
         // Each subsystem adds its own registration line below.
     }
 }

@@ -51,6 +51,7 @@ public static class ScreenContent
         UiKit.AdBadge(m.btnHints);
         UiKit.Button(top, "btnShop", 440, row2, 120, 120, m, nameof(pfb_Menu.onClickChangeTheme), icon: Icons.Cart);
         DesktopScreens.AddToMenu(top, m);
+        WatchScreens.AddToMenu(top, m);
 
         UiKit.Panel(root, "coinPill", 385, 860, 260, 96, UiKit.Well, 48, 1, UiKit.PanelEdge);
         var zone = UiKit.Node(root, "CoinZone", 300, 860); // the coins land here; a direct child of the root
@@ -62,7 +63,8 @@ public static class ScreenContent
     private static void Win(GameObject root)
     {
         var w = Screen<pfb_Win>(root, WinOrder);
-        var panel = UiKit.Popup(root, 900, 1180, "Level complete!", 40);
+        var panel = UiKit.Popup(root, 900, 1500, "Level complete!", 40);
+        WatchScreens.AddToWin(panel, w);
 
         UiKit.Panel(panel, "coinPill", 0, 360, 300, 92, UiKit.Well, 46, 2);
         UiKit.CoinIcon(panel, "coin", -92, 360, 64);
@@ -97,20 +99,24 @@ public static class ScreenContent
     private static void Settings(GameObject root)
     {
         var s = Screen<pfb_Settings>(root, SettingsOrder);
-        var panel = UiKit.Popup(root, 820, 920, "Settings");
-        UiKit.CornerClose(panel, 820, 920, s, nameof(pfb_Settings.onClickClose));
+        var panel = UiKit.Popup(root, 820, 1100, "Settings");
+        UiKit.CornerClose(panel, 820, 1100, s, nameof(pfb_Settings.onClickClose));
 
-        UiKit.Text(panel, "lblSound", -300, 170, "Sound", 64, true, UiKit.Ink, TextAlignment.Left);
-        var sound = UiKit.Button(panel, "btnSound", 230, 170, 150, 150, s, nameof(pfb_Settings.onClickButtonSound));
+        UiKit.Text(panel, "lblSound", -300, 250, "Sound", 64, true, UiKit.Ink, TextAlignment.Left);
+        var sound = UiKit.Button(panel, "btnSound", 230, 250, 150, 150, s, nameof(pfb_Settings.onClickButtonSound));
         s.imgSound = UiKit.IconImage(sound, "imgSound", 0, 0, 96, Icons.SoundOn, UiKit.InkDark, UiKit.Accent, 4);
 
-        UiKit.Text(panel, "lblMusic", -300, -20, "Music", 64, true, UiKit.Ink, TextAlignment.Left);
-        var music = UiKit.Button(panel, "btnMusic", 230, -20, 150, 150, s, nameof(pfb_Settings.onClickButtonMusic));
+        UiKit.Text(panel, "lblMusic", -300, 80, "Music", 64, true, UiKit.Ink, TextAlignment.Left);
+        var music = UiKit.Button(panel, "btnMusic", 230, 80, 150, 150, s, nameof(pfb_Settings.onClickButtonMusic));
         s.imgMusic = UiKit.IconImage(music, "imgMusic", 0, 0, 96, Icons.MusicOn, UiKit.InkDark, UiKit.Accent, 4);
 
-        UiKit.Button(panel, "btnRate", 0, -230, 580, 130, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icons.Star, "Rate us", UiKit.InkDark, 60);
-        UiKit.Text(panel, "version", 0, -380, "v" + BuildSettings.Version, 36, false, UiKit.Muted);
-        s.txtNotice = UiKit.Text(panel, "txtNotice", 0, -330, "", 34, false, UiKit.Stop);
+        // The best win's stroke, faint under the chalk while drawing.
+        UiKit.Text(panel, "lblGhost", -300, -90, "Best line", 64, true, UiKit.Ink, TextAlignment.Left);
+        s.btnGhost = UiKit.Button(panel, "btnGhost", 230, -90, 150, 150, s, nameof(pfb_Settings.onClickButtonGhost), UiKit.Well, null, "Off", UiKit.Ink, 50);
+
+        UiKit.Button(panel, "btnRate", 0, -280, 580, 130, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icons.Star, "Rate us", UiKit.InkDark, 60);
+        UiKit.Text(panel, "version", 0, -450, "v" + BuildSettings.Version, 36, false, UiKit.Muted);
+        s.txtNotice = UiKit.Text(panel, "txtNotice", 0, -390, "", 34, false, UiKit.Stop);
     }
 
     private static void Gift<T>(GameObject root, string title, Icon picture, string line) where T : UIScreen, new()

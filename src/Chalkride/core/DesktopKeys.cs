@@ -3,7 +3,8 @@ using Chalkride.Engine;
 
 namespace Chalkride;
 
-/// <summary>The keyboard of a desktop player: Esc closes what is on top (or pauses), P pauses, R restarts, and
+/// <summary>The keyboard of a desktop player: Esc closes what is on top (or pauses, or stops a replay), P pauses,
+/// R restarts, Ctrl+V watches a pasted solution code, and
 /// Tab, the arrows and Enter move a focus ring over the buttons of the topmost screen and press them.
 /// Losing the window's focus pauses a level being played.</summary>
 public class DesktopKeys : Component
@@ -24,6 +25,7 @@ public class DesktopKeys : Component
         if (Input.GetKeyDown(Key.Escape)) Escape(ui);
         else if (Input.GetKeyDown(Key.P)) TogglePause(ui);
         else if (Input.GetKeyDown(Key.R)) Restart(ui);
+        else if (Input.GetKeyDown(Key.Paste)) Paste(ui);
         MoveFocus();
     }
 
@@ -42,7 +44,7 @@ public class DesktopKeys : Component
     /// <summary>True on the level screen: the menu is up and nothing covers the level.</summary>
     public static bool IsPlaying(UIManager ui)
         => Shown(ui.pfb_Menu) && !Shown(ui.pfb_Win) && !Shown(ui.pfb_ChangeTheme) && !Shown(ui.pfb_Ending)
-           && !Shown(ui.pfb_Levels) && !Shown(ui.pfb_Pause) && (AdNetwork.Current as LocalAdNetwork)?.CurrentBreak == null;
+           && !Shown(ui.pfb_Levels) && !Shown(ui.pfb_Pause) && !Shown(ui.pfb_Watch) && (AdNetwork.Current as LocalAdNetwork)?.CurrentBreak == null;
 
     private static bool Shown(UIScreen s) => s != null && s.IsShown;
 
@@ -54,11 +56,20 @@ public class DesktopKeys : Component
         else if (Shown(ui.PopupGiftTrail)) ui.PopupGiftTrail.onClickClose();
         else if (Shown(ui.PopupGift)) ui.PopupGift.onClickClose();
         else if (Shown(ui.pfb_Settings)) ui.pfb_Settings.onClickClose();
+        else if (Shown(ui.pfb_Watch)) ui.pfb_Watch.onClickClose();
         else if (Shown(ui.pfb_Pause)) ui.pfb_Pause.onClickContinue();
         else if (Shown(ui.pfb_Levels)) ui.pfb_Levels.onClickClose();
         else if (Shown(ui.pfb_Ending)) ui.pfb_Ending.onClickBack();
         else if (Shown(ui.pfb_ChangeTheme)) ui.pfb_ChangeTheme.onClickClose();
+        else if (WatchMode.Current is { } watch) watch.Stop();
         else if (IsPlaying(ui)) ui.pfb_Pause?.ShowPopup(true);
+    }
+
+    /// <summary>Ctrl+V: a solution code from the clipboard, on the level screen or into the open watch popup.</summary>
+    private static void Paste(UIManager ui)
+    {
+        if (ui.pfb_Watch == null) return;
+        if (Shown(ui.pfb_Watch) || IsPlaying(ui)) ui.pfb_Watch.PasteFromKey();
     }
 
     private static void TogglePause(UIManager ui)

@@ -11,6 +11,8 @@ public static class DrawOrder
     public const int Props = 4;
     public const int PropBase = 5;
     public const int Hazards = 6;
+    /// <summary>The faint line of the player's best win, under the stroke being drawn.</summary>
+    public const int Ghost = 9;
     public const int Stroke = 10;
     /// <summary>Trails sit behind the car that leaves them.</summary>
     public const int Trail = 15;

@@ -28,12 +28,14 @@ public static class GameBoot
             Platform.Prefs = new PreferenceStore(null);
             Analytics.Sink = sink = new MemoryAnalyticsSink();
             ReplayStore.Use(null);
+            PersonalBests.Use(null);
         }
         else
         {
             Platform.UseDataDirectory(o.DataDir ?? Platform.DefaultDataDir(), openLogFile);
             Analytics.Sink = new FileAnalyticsSink(Path.Combine(Platform.PersistentDataPath, "analytics.jsonl"));
             ReplayStore.Use(Platform.PersistentDataPath);
+            PersonalBests.Use(Platform.PersistentDataPath);
         }
         // A level asked for on the command line is played this session only; the stored progress stays.
         Vorn_PlayerData.SessionLevel = o.Level is int n && n >= 1 ? n - 1 : null;

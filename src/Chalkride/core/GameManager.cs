@@ -48,7 +48,12 @@ public class GameManager : Component
         linesDrawer = Make<LinesDrawer>("DrawLine");
         Pool = Make<ObjectPooling>("ObjectPooling");
         trailManager = Make<TrailManager>("TrailManager");
+        var ghost = new GameObject("GhostLine") { DontDestroyOnLoad = true };
+        Ghost = ghost.AddComponent<GhostLine>();
     }
+
+    /// <summary>The faint line of the best win (a settings switch).</summary>
+    public GhostLine Ghost { get; private set; }
 
     private static T Make<T>(string name) where T : class
     {
@@ -140,6 +145,8 @@ public class GameManager : Component
     private void Build(bool announce)
     {
         Recorder.Close();
+        // A watch that has come to its end gives the level back to the player: this build is theirs.
+        if (Watch is { Ended: true } over) over.Detach();
         Time.TimeScale = 1f;
         KeepLevelInRange();
         if (announce)
@@ -174,10 +181,34 @@ public class GameManager : Component
         InitCar();
         ResetGame();
 
-        int level = Data.CurrentLevel + 1;
+        // The level on screen: a level played again from the list is recorded as itself.
+        int level = PlayingLevel + 1;
         AttemptRandom = new GameRandom(AttemptSeed(level));
         AttemptStartFrame = GameObject.Scene.IsInFrame ? GameObject.Scene.FrameCount : GameObject.Scene.FrameCount + 1;
-        Recorder.Begin(level, announce, this);
+        Recorder.Begin(level, announce, this, keep: Watch == null);
+    }
+
+    // ---- watching a solution and the player's wins ------------------------
+
+    /// <summary>The solution being watched, or null while the player plays.</summary>
+    public WatchMode Watch { get; set; }
+
+    /// <summary>What the player's last win came to: its code, ink, time and the bests; null before one.</summary>
+    public WinNote LastWin { get; private set; }
+
+    /// <summary>The car reached the flag: a watched solution says so; a win of the player's gets its code and
+    /// its bests, and its line in the log.</summary>
+    public void AttemptWon()
+    {
+        if (Watch != null) { Watch.Finished(won: true, Recorder.EndTick); return; }
+        LastWin = WinNote.Of(Recorder.LastSaved, linesDrawer.ReleasedLength, linesDrawer.ReleasedTick);
+        Log.Error(LastWin.LogLine());
+    }
+
+    /// <summary>The car exploded.</summary>
+    public void AttemptLost()
+    {
+        Watch?.Finished(won: false, Recorder.EndTick);
     }
 
     private static void ShowGift(UIScreen popup, bool ours)
@@ -246,7 +277,9 @@ public class GameManager : Component
     {
         Time.TimeScale = 1f;
         if (carController != null) { GameObject.Scene.DestroyImmediate(carController.GameObject); carController = null; }
-        var car = ObjectPooling.instance.InstantiateByName(Data.IdChosenCar.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // A watched solution drives the car it was won with; the player's choice stays as it is.
+        int carId = Watch?.Code.CarId ?? Data.IdChosenCar;
+        var car = ObjectPooling.instance.InstantiateByName(carId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         carController = car.GetComponent<CarController>();
         // Moved once it is on: its bodies, made where the pool keeps it, follow it there before the first step.
         car.SetActive(true);

@@ -33,8 +33,12 @@ public sealed class AttemptRecorder
     /// <summary>The recording last handed to the store, or null.</summary>
     public ReplayFile LastSaved { get; private set; }
 
-    public void Begin(int level, bool announced, GameManager game)
+    /// <summary>False while a solution is watched: its attempt is followed but nothing is kept.</summary>
+    public bool Keeps { get; private set; } = true;
+
+    public void Begin(int level, bool announced, GameManager game, bool keep = true)
     {
+        Keeps = keep;
         _samples.Clear();
         _open = true;
         _last = default;
@@ -49,20 +53,23 @@ public sealed class AttemptRecorder
     /// <summary>Takes the pointer of the tick in progress when it differs from the last sample.</summary>
     public void Sample(InputState input, int tick)
     {
-        if (!_open || Outcome != null || _samples.Count >= MaxSamples) return;
-        var s = new PointerSample(tick, input.PointerWentDown, input.PointerWentUp, input.PointerHeld, input.PointerPosition);
+        if (!_open || !Keeps || Outcome != null || _samples.Count >= MaxSamples) return;
+        // On the grid, as the drawer takes it: the recording holds what the stroke was made of.
+        var s = new PointerSample(tick, input.PointerWentDown, input.PointerWentUp, input.PointerHeld, PointerGrid.Snap(input.PointerPosition));
         if (!s.Down && !s.Up && s.Held == _last.Held && s.Position == _last.Position) return;
         _samples.Add(s);
         _last = s;
     }
 
     /// <summary>The car reached the flag or exploded: the outcome is kept with the tick it came at.</summary>
-    public void Finish(CarController car, bool won)
+    /// <returns>True when this was the attempt's outcome (the first one, of the attempt's own car).</returns>
+    public bool Finish(CarController car, bool won)
     {
-        if (!_open || Outcome != null || _game == null || car != _game.carController) return;
+        if (!_open || Outcome != null || _game == null || car != _game.carController) return false;
         Outcome = won ? "win" : "lose";
         EndTick = _game.AttemptTick;
         Save();
+        return true;
     }
 
     /// <summary>The attempt ends without an outcome (a rebuild, the game closing); kept when the pointer did something.</summary>
@@ -90,6 +97,6 @@ public sealed class AttemptRecorder
             EndTick = EndTick,
             Samples = _samples.ToList(),
         };
-        ReplayStore.Keep(LastSaved);
+        if (Keeps) ReplayStore.Keep(LastSaved);
     }
 }

@@ -110,9 +110,9 @@ public class CarController : Component
         {
             isOneTime = false;
             _driveStartedAt = -1;
-            Log.Error("Win");
             StopAllCoroutines();
-            Vorn_Facade.instance?.gameManager?.Recorder.Finish(this, won: true);
+            var game = Vorn_Facade.instance?.gameManager;
+            if (game != null && game.Recorder.Finish(this, won: true)) game.AttemptWon();
             FindObjectOfType<FlagController>()?.RunAnimWinning();
             // The win screen comes a second later, for this attempt only: a level rebuilt meanwhile (a restart
             // tapped at once) is a new attempt, and the screen must not open over it.
@@ -121,7 +121,8 @@ public class CarController : Component
             Delay.Call(1f, () =>
             {
                 var gm = Vorn_Facade.instance?.gameManager;
-                if (gm != null && (gm.carController != self || gm.Builds != builds || gm.RebuildPending)) return;
+                // A watched solution's win pays nothing: there is no win screen for it.
+                if (gm != null && (gm.carController != self || gm.Builds != builds || gm.RebuildPending || gm.Watch != null)) return;
                 FirebaseManager.LogEvent(FirebaseManager.m_win);
                 Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
             });
@@ -149,7 +150,8 @@ public class CarController : Component
         Explosions++;
         LastLoss = word;
         if (!isOpponent) LossWord.Show(word, Transform.Position);
-        Vorn_Facade.instance?.gameManager?.Recorder.Finish(this, won: false);
+        var game = Vorn_Facade.instance?.gameManager;
+        if (game != null && game.Recorder.Finish(this, won: false)) game.AttemptLost();
         int level = (Vorn_Facade.instance?.playerData?.CurrentLevel ?? 0) + 1;
         FirebaseManager.LogEvent(FirebaseManager.m_lose + "_" + level);
         CarMechanics.Burst(this, ExplodePs);

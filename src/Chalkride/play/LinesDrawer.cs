@@ -41,11 +41,22 @@ public class LinesDrawer : Component
         cam = Camera.Main;
     }
 
+    /// <summary>A code's samples to draw with instead of the player's pointer (a watched solution), or null.</summary>
+    public SampleFeed Feed { get; set; }
+    /// <summary>The pointer of this tick as the stroke takes it: on the grid a code can carry exactly.</summary>
+    public StrokePointer Pointer { get; private set; }
+    /// <summary>The length in metres of the stroke let go as the attempt's body, and the attempt tick it was let go at; -1 before.</summary>
+    public float ReleasedLength { get; private set; } = -1f;
+    public int ReleasedTick { get; private set; } = -1;
+
     protected override void Update()
     {
-        if (Input.PointerWentDown) BeginDraw();
+        var gm = Vorn_Facade.instance?.gameManager;
+        Pointer = Feed != null && gm != null ? Feed.At(gm.AttemptTick)
+            : new StrokePointer(Input.PointerWentDown, Input.PointerWentUp, Input.PointerHeld, PointerGrid.Snap(Input.PointerPosition));
+        if (Pointer.Down) BeginDraw();
         if (currentLine != null && !currentLine.GameObject.Destroyed && !currentLine.IsRemoved) Draw();
-        if (Input.PointerWentUp) EndDraw();
+        if (Pointer.Up) EndDraw();
     }
 
     public void BeginDraw()
@@ -64,7 +75,7 @@ public class LinesDrawer : Component
     {
         if (!isAllowedToDraw) return;
         var camera = cam ?? Camera.Main;
-        var w = camera.ScreenToWorldPoint(Input.PointerPosition);
+        var w = camera.ScreenToWorldPoint(Pointer.Position);
         var p = new Vector2(w.X, w.Y);
 
         // Zones are kept clear of the chalk, not just of its centre line: every test is of a disc of the
@@ -108,6 +119,8 @@ public class LinesDrawer : Component
             else
             {
                 currentLine.rigidBody.BodyType = RigidbodyType2D.Dynamic;
+                ReleasedLength = currentLine.length;
+                ReleasedTick = Vorn_Facade.instance?.gameManager?.AttemptTick ?? -1;
                 currentLine = null;
                 isAllowedToDraw = false;
                 foreach (var car in FindObjectsOfType<CarController>()) car.UseMotor(true);
@@ -136,6 +149,8 @@ public class LinesDrawer : Component
     public void DestroyAllLinesNow()
     {
         currentLine = null;
+        ReleasedLength = -1f;
+        ReleasedTick = -1;
         for (int i = Transform.ChildCount - 1; i >= 0; i--) GameObject.Scene.DestroyImmediate(Transform.GetChild(i).GameObject);
     }
 

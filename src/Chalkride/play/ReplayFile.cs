@@ -109,7 +109,7 @@ public sealed class ReplayFile
         => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : throw Bad(name, $"'{key}' is missing or not text");
 }
 
-/// <summary>What a recording was played on: a hash of the level's file and of the physics settings.</summary>
+/// <summary>What a recording was played on: a hash of the level's file, the physics settings and the pointer's grid.</summary>
 public static class ContentVersion
 {
     /// <summary>The level file of level number <paramref name="level"/> (the files are levels in name order), or null.</summary>
@@ -136,7 +136,7 @@ public static class ContentVersion
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { levelBytes = Array.Empty<byte>(); }
         var g = physics?.Gravity ?? new Vector2(0, -9.81f);
         string settings = string.Create(CultureInfo.InvariantCulture,
-            $"step={Time.FixedDelta:R};tick={TickClock.Step:R};g={g.X:R},{g.Y:R};vel={physics?.VelocityIterations ?? 10};pos={physics?.PositionIterations ?? 4};sub={physics?.SubSteps ?? 1};ccd={PhysicsWorld2D.ContinuousCollision}");
+            $"step={Time.FixedDelta:R};tick={TickClock.Step:R};g={g.X:R},{g.Y:R};vel={physics?.VelocityIterations ?? 10};pos={physics?.PositionIterations ?? 4};sub={physics?.SubSteps ?? 1};ccd={PhysicsWorld2D.ContinuousCollision};grid={PointerGrid.PerUnit}");
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(levelBytes);
         sha.AppendData(Encoding.UTF8.GetBytes(settings));

@@ -18,5 +18,10 @@ public static class FirebaseManager
     public static string m_lose = "lose";
     public static string m_show_reward_level = "show_reward_";
 
-    public static void LogEvent(string eventName) => Analytics.LogEvent(eventName);
+    /// <summary>Sends an event; none go out while a solution is watched (it is nobody's play).</summary>
+    public static void LogEvent(string eventName)
+    {
+        if (WatchMode.Active) return;
+        Analytics.LogEvent(eventName);
+    }
 }

@@ -17,6 +17,7 @@ public class Vorn_PlayerData : Component
     private int m_StatusSkip;
     private int m_StatusHint;
     private int m_numberMap;
+    private int m_GhostLine;
 
     private static PreferenceStore Store => Platform.Prefs;
 
@@ -40,6 +41,8 @@ public class Vorn_PlayerData : Component
     public int statusSkip { get => m_StatusSkip; set { m_StatusSkip = value; Store.SetInt("statusSkip", value); } }
     public int statusHint { get => m_StatusHint; set { m_StatusHint = value; Store.SetInt("statusHint", value); } }
     public int numberMap { get => m_numberMap; set { m_numberMap = value; Store.SetInt("numberMap", value); } }
+    /// <summary>1 shows the best win's stroke faintly while drawing; off (0) unless the player turns it on.</summary>
+    public int GhostLine { get => m_GhostLine; set { m_GhostLine = value == 1 ? 1 : 0; Store.SetInt("GhostLine", m_GhostLine); } }
 
     /// <summary>The creation hook: loads every value once.</summary>
     protected override void Awake()
@@ -57,6 +60,7 @@ public class Vorn_PlayerData : Component
         m_StatusSkip = Store.GetInt("statusSkip", 0);
         m_StatusHint = Store.GetInt("statusHint", 0);
         m_numberMap = Store.GetInt("numberMap", -1);
+        m_GhostLine = Store.GetInt("GhostLine", 0) == 1 ? 1 : 0;
         RepairValues();
     }
 

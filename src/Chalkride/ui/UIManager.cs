@@ -18,6 +18,8 @@ public class UIManager : Component
     public pfb_Levels pfb_Levels;
     public pfb_Ending pfb_Ending;
     public SaveProblemNotice SaveProblemNotice;
+    public pfb_Watch pfb_Watch;
+    public pfb_WatchBanner pfb_WatchBanner;
 
     /// <summary>Creates every screen once, in order.</summary>
     public void Init()
@@ -35,6 +37,8 @@ public class UIManager : Component
         pfb_Levels = Create<pfb_Levels>("pfb_Levels");
         pfb_Ending = Create<pfb_Ending>("pfb_Ending");
         SaveProblemNotice = SaveProblemNotice.Create();
+        pfb_Watch = Create<pfb_Watch>("pfb_Watch");
+        pfb_WatchBanner = Create<pfb_WatchBanner>("pfb_WatchBanner");
     }
 
     private static T Create<T>(string name) where T : class

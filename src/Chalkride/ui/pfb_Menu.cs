@@ -73,6 +73,13 @@ public class pfb_Menu : UIScreen
         Facade.UIManager.pfb_Levels?.ShowPopup(true);
     }
 
+    /// <summary>The watch popup: a pasted code or the level's best win.</summary>
+    public void onClickWatch()
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+        Facade.UIManager.pfb_Watch?.ShowPopup(true);
+    }
+
     public void onClickSettings()
     {
         SoundManage.Instance.PlayAudioClip(SoundType.CLICK, true);

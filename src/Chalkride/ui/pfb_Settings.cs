@@ -3,13 +3,15 @@ using Chalkride.Engine;
 
 namespace Chalkride;
 
-/// <summary>The settings screen: sound and music switches and the store-page button; drawing is off while it is open.</summary>
+/// <summary>The settings screen: sound, music and best-line switches and the store-page button; drawing is off while it is open.</summary>
 public class pfb_Settings : UIScreen
 {
     public Image imgSound;
     public Image imgMusic;
     /// <summary>A short line under the buttons when the web page could not be opened.</summary>
     public TextRenderer txtNotice;
+    /// <summary>The switch of the best win's faint line; its label says On or Off.</summary>
+    public GameObject btnGhost;
     public const float NoticeSeconds = 4f;
     // Our icons are drawn by code, so the four pictures of the switches are glyphs.
     public Icon imgOffSound = Icons.SoundOff;
@@ -28,6 +30,24 @@ public class pfb_Settings : UIScreen
     {
         if (imgSound != null) imgSound.Icon = Data.SoundState == 1 ? imgOnSound : imgOffSound;
         if (imgMusic != null) imgMusic.Icon = Data.MusicState == 1 ? imgOnMusic : imgOffMusic;
+        ShowGhost();
+    }
+
+    private void ShowGhost()
+    {
+        if (btnGhost == null) return;
+        bool on = Data.GhostLine == 1;
+        var label = UiKit.Label(btnGhost);
+        if (label != null) { label.Text = on ? "On" : "Off"; label.Color = on ? UiKit.InkDark : UiKit.Ink; }
+        btnGhost.GetComponent<Image>().Color = on ? UiKit.Accent : UiKit.Well;
+    }
+
+    /// <summary>Turns the best win's faint line on or off.</summary>
+    public void onClickButtonGhost()
+    {
+        Data.GhostLine = Data.GhostLine == 1 ? 0 : 1;
+        ShowGhost();
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
     }
 
     public override void ShowPopup(bool active)

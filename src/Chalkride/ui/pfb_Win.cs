@@ -18,6 +18,14 @@ public class pfb_Win : UIScreen
     public List<GameObject> listGac = new();
     public int index;
     public int coinBonus;
+    /// <summary>This win's ink and drive time, each beside the level's best.</summary>
+    public TextRenderer txtInk;
+    public TextRenderer txtTime;
+    /// <summary>Puts this win's solution code on the clipboard; the line under it confirms.</summary>
+    public GameObject btnCopy;
+    public TextRenderer txtCopied;
+    public const float CopiedSeconds = 3f;
+    private int _copies;
 
     private bool _started;
     private Vorn_Facade Facade => Vorn_Facade.instance;
@@ -62,8 +70,50 @@ public class pfb_Win : UIScreen
         if (replay) coinBonus = -1;
         txtCoinBonusAds?.Transform.Parent?.GameObject.SetActive(!replay);
         carMove();
+        ShowBests(Facade.gameManager?.LastWin);
         if (txtCoinBonus != null) txtCoinBonus.Text = "+" + (coinBonus + 1).ToString(CultureInfo.InvariantCulture);
         if (txtCoinBonusAds != null) txtCoinBonusAds.Text = "+" + (coinBonus * 5 + 5).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The ink and time lines: this win's figure, the best it is beside, and a mark when it is a new best.</summary>
+    public void ShowBests(WinNote note)
+    {
+        if (txtCopied != null) txtCopied.Text = "";
+        if (btnCopy != null) btnCopy.SetActive(note != null);
+        if (txtInk == null || txtTime == null) return;
+        if (note == null) { txtInk.Text = txtTime.Text = ""; return; }
+        (txtInk.Text, txtInk.Color) = Line("Ink", note.Ink, "m", note.Before.HasInk ? note.Before.Ink : -1, note.NewInk);
+        (txtTime.Text, txtTime.Color) = note.DriveTicks > 0
+            ? Line("Time", note.DriveSeconds, "s", note.Before.HasTime ? note.Before.DriveSeconds : -1, note.NewTime)
+            : ("", UiKit.Ink);
+    }
+
+    private static (string, Color) Line(string what, float value, string unit, float best, bool isNew)
+    {
+        string v = value.ToString("0.00", CultureInfo.InvariantCulture) + " " + unit;
+        string b = best > 0 ? best.ToString("0.00", CultureInfo.InvariantCulture) + " " + unit : null;
+        if (isNew) return (b != null ? $"{what} {v}   New best! (was {b})" : $"{what} {v}   New best!", UiKit.Accent);
+        return ($"{what} {v}   best {b}", UiKit.Ink);
+    }
+
+    /// <summary>The copy button: the code goes on the clipboard and the line under the button says so for a moment.</summary>
+    public void onClickCopy()
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+        var note = Facade.gameManager?.LastWin;
+        string said;
+        if (note?.Code == null) said = note?.CodeProblem ?? "There is no code of this win.";
+        else if (Clipboard.SetText(note.Code))
+        {
+            said = "Code copied: paste it to a friend";
+            Log.Info($"The code of the win of level {note.Level} is on the clipboard.");
+        }
+        else said = "The clipboard could not be reached.";
+        if (txtCopied == null) return;
+        txtCopied.Text = said;
+        int copy = ++_copies;
+        var text = txtCopied;
+        Delay.Call(CopiedSeconds, () => { if (copy == _copies && !text.GameObject.Destroyed) text.Text = ""; });
     }
 
     /// <summary>The track slot and bonus base of a level index; the decline pays bonus + 1, the advertisement five times that.</summary>

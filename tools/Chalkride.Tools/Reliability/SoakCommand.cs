@@ -36,6 +36,10 @@ public sealed class Soak
     /// <summary>Error lines that the game writes on purpose when the player does what the bot does.</summary>
     public static readonly string[] ExpectedErrors = { "Win", "delete" };
 
+    /// <summary>One of <see cref="ExpectedErrors"/>; a win's line goes on with its level, tick and code.</summary>
+    public static bool IsExpectedError(string message)
+        => ExpectedErrors.Contains(message) || message.StartsWith("Win: ", StringComparison.Ordinal);
+
     private readonly string _dir;
     private readonly int _seed;
 
@@ -235,7 +239,7 @@ public sealed class SoakReport
             if (at >= 0)
             {
                 string message = line[(at + 8)..];
-                if (Soak.ExpectedErrors.Contains(message)) ExpectedErrorLines++;
+                if (Soak.IsExpectedError(message)) ExpectedErrorLines++;
                 else UnexpectedErrors.Add(message);
             }
             else if (line.Contains("[warning] ", StringComparison.Ordinal)) WarningLines++;

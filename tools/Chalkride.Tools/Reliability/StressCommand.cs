@@ -89,7 +89,7 @@ public static class Stress
         // Afterwards the level must be playable again, as a player would find it.
         if (r.Failure == null && !bot.WaitPlayable(12f)) r.Failure = "not playable afterwards: " + bot.Failure;
         r.SceneErrors = host.Scene.ErrorCount;
-        r.ErrorLines = Log.Recent.Where(e => e.Level == LogLevel.Error && !Soak.ExpectedErrors.Contains(e.Message)).Select(e => e.Message).ToList();
+        r.ErrorLines = Log.Recent.Where(e => e.Level == LogLevel.Error && !Soak.IsExpectedError(e.Message)).Select(e => e.Message).ToList();
         return r;
     }
 

@@ -102,6 +102,6 @@ public sealed class StressTests : IDisposable
         _out.WriteLine($"{resizes} resizes; whole frames (drawing included): {times.Summary()}");
         Assert.Equal(600, resizes);
         Assert.Equal(0, scene.ErrorCount);
-        Assert.DoesNotContain(Log.Recent, e => e.Level == LogLevel.Error && !Soak.ExpectedErrors.Contains(e.Message));
+        Assert.DoesNotContain(Log.Recent, e => e.Level == LogLevel.Error && !Soak.IsExpectedError(e.Message));
     }
 }
