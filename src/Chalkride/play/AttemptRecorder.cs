@@ -54,8 +54,7 @@ public sealed class AttemptRecorder
     public void Sample(InputState input, int tick)
     {
         if (!_open || !Keeps || Outcome != null || _samples.Count >= MaxSamples) return;
-        // On the grid, as the drawer takes it: the recording holds what the stroke was made of.
-        var s = new PointerSample(tick, input.PointerWentDown, input.PointerWentUp, input.PointerHeld, PointerGrid.Snap(input.PointerPosition));
+        var s = new PointerSample(tick, input.PointerWentDown, input.PointerWentUp, input.PointerHeld, input.PointerPosition);
         if (!s.Down && !s.Up && s.Held == _last.Held && s.Position == _last.Position) return;
         _samples.Add(s);
         _last = s;

@@ -67,8 +67,7 @@ public class GhostLine : Component
         if (start < 0) return pts;
         for (int i = start; i < samples.Count && pts.Count < maxPoints; i++)
         {
-            var w = cam.ScreenToWorldPoint(PointerGrid.Snap(samples[i].Position));
-            var p = new Vector2(w.X, w.Y);
+            var p = StrokeGrid.ToWorld(samples[i].Position, cam);
             if (pts.Count == 0 || Vector2.Distance(p, pts[^1]) >= PlayContent.LinePointsMinDistance) pts.Add(p);
             if (samples[i].Up) break;
         }

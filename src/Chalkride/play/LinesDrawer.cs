@@ -43,7 +43,7 @@ public class LinesDrawer : Component
 
     /// <summary>A code's samples to draw with instead of the player's pointer (a watched solution), or null.</summary>
     public SampleFeed Feed { get; set; }
-    /// <summary>The pointer of this tick as the stroke takes it: on the grid a code can carry exactly.</summary>
+    /// <summary>The pointer of this tick as the stroke takes it: in the level, on the grid a code carries exactly.</summary>
     public StrokePointer Pointer { get; private set; }
     /// <summary>The length in metres of the stroke let go as the attempt's body, and the attempt tick it was let go at; -1 before.</summary>
     public float ReleasedLength { get; private set; } = -1f;
@@ -53,7 +53,7 @@ public class LinesDrawer : Component
     {
         var gm = Vorn_Facade.instance?.gameManager;
         Pointer = Feed != null && gm != null ? Feed.At(gm.AttemptTick)
-            : new StrokePointer(Input.PointerWentDown, Input.PointerWentUp, Input.PointerHeld, PointerGrid.Snap(Input.PointerPosition));
+            : new StrokePointer(Input.PointerWentDown, Input.PointerWentUp, Input.PointerHeld, StrokeGrid.ToWorld(Input.PointerPosition, cam ?? Camera.Main));
         if (Pointer.Down) BeginDraw();
         if (currentLine != null && !currentLine.GameObject.Destroyed && !currentLine.IsRemoved) Draw();
         if (Pointer.Up) EndDraw();
@@ -74,9 +74,7 @@ public class LinesDrawer : Component
     public void Draw()
     {
         if (!isAllowedToDraw) return;
-        var camera = cam ?? Camera.Main;
-        var w = camera.ScreenToWorldPoint(Pointer.Position);
-        var p = new Vector2(w.X, w.Y);
+        var p = Pointer.Position;
 
         // Zones are kept clear of the chalk, not just of its centre line: every test is of a disc of the
         // stroke's width, so a stroke may neither start so close that it covers a zone nor graze one.

@@ -136,7 +136,7 @@ public static class ContentVersion
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { levelBytes = Array.Empty<byte>(); }
         var g = physics?.Gravity ?? new Vector2(0, -9.81f);
         string settings = string.Create(CultureInfo.InvariantCulture,
-            $"step={Time.FixedDelta:R};tick={TickClock.Step:R};g={g.X:R},{g.Y:R};vel={physics?.VelocityIterations ?? 10};pos={physics?.PositionIterations ?? 4};sub={physics?.SubSteps ?? 1};ccd={PhysicsWorld2D.ContinuousCollision};grid={PointerGrid.PerUnit}");
+            $"step={Time.FixedDelta:R};tick={TickClock.Step:R};g={g.X:R},{g.Y:R};vel={physics?.VelocityIterations ?? 10};pos={physics?.PositionIterations ?? 4};sub={physics?.SubSteps ?? 1};ccd={PhysicsWorld2D.ContinuousCollision};grid={StrokeGrid.PerMetre}");
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(levelBytes);
         sha.AppendData(Encoding.UTF8.GetBytes(settings));

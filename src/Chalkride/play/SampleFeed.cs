@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Chalkride;
 
-/// <summary>The pointer of one tick as the drawer takes it.</summary>
+/// <summary>The pointer of one tick as the drawer takes it; the position is in the level, in metres.</summary>
 public readonly record struct StrokePointer(bool Down, bool Up, bool Held, Vector2 Position);
 
 /// <summary>Recorded samples handed to the drawer tick by tick, as the pointer gave them when they were recorded:

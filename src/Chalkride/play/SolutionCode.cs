@@ -6,25 +6,36 @@ using Chalkride.Engine;
 
 namespace Chalkride;
 
-/// <summary>The grid the stroke's pointer positions lie on: a quarter of a virtual-screen unit (2.6 mm of the level).
-/// The drawer and the recorder both use snapped positions, so a code carries exactly what the stroke was built from.</summary>
-public static class PointerGrid
+/// <summary>The grid the stroke's points lie on: a millimetre of the level. The drawer takes the pointer on it, so a
+/// code carries exactly what a stroke was built from, and a point at round metres stays where it was put.</summary>
+public static class StrokeGrid
 {
-    /// <summary>Grid steps per virtual-screen unit; a power of two, so a snapped float is exact.</summary>
-    public const int PerUnit = 4;
+    public const int PerMetre = 1000;
 
-    public static Vector2 Snap(Vector2 p) => new(MathF.Round(p.X * PerUnit) / PerUnit, MathF.Round(p.Y * PerUnit) / PerUnit);
+    public static Vector2 Snap(Vector2 world) => new(MathF.Round(world.X * PerMetre) / PerMetre, MathF.Round(world.Y * PerMetre) / PerMetre);
 
-    public static long ToGrid(float v) => (long)MathF.Round(v * PerUnit);
-    public static float FromGrid(long g) => (float)g / PerUnit;
+    public static long ToGrid(float v) => (long)MathF.Round(v * PerMetre);
+    public static float FromGrid(long g) => (float)g / PerMetre;
+
+    /// <summary>A virtual-screen position in the level, on the grid: through <paramref name="cam"/>, or the game's camera
+    /// at rest (at the origin, 20 m high) when there is none.</summary>
+    public static Vector2 ToWorld(Vector2 screen, Camera cam)
+    {
+        if (cam != null) { var w = cam.ScreenToWorldPoint(screen); return Snap(new Vector2(w.X, w.Y)); }
+        float viewWidth = 20f * ScreenSpace.Width / ScreenSpace.Height;
+        return Snap(new Vector2(0f + (screen.X / ScreenSpace.Width - 0.5f) * viewWidth, 0f + (0.5f - screen.Y / ScreenSpace.Height) * 20f));
+    }
+
+    /// <summary>Half the width and half the height of the level's view, in metres: a point past them is off the screen.</summary>
+    public static readonly Vector2 HalfView = new(10f * ScreenSpace.Width / ScreenSpace.Height, 10f);
 }
 
 /// <summary>A code that is not one, with a one-line reason a player can read.</summary>
 public sealed class CodeException(string message) : FormatException(message);
 
 /// <summary>A winning attempt as one line of text to paste in a chat: the code's version, the level, what it was
-/// played on, the car, and the pointer of the strokes, each sample predicted from the ones before it and only the
-/// miss written, in as few bits as the miss needs; a checksum up front.</summary>
+/// played on, the car, and the pointer of the strokes in the level (on the stroke grid), each sample predicted from
+/// the ones before it and only the miss written, in as few bits as the miss needs; a checksum up front.</summary>
 /// <remarks>Text: <c>CR1-</c>, four characters of checksum, then the payload, six bits a character.</remarks>
 public sealed class SolutionCode
 {
@@ -51,9 +62,9 @@ public sealed class SolutionCode
     /// <summary>True when this build's content of the level is what the code was played on.</summary>
     public bool SameContent(string contentVersion) => contentVersion != null && contentVersion.StartsWith(Content, StringComparison.Ordinal);
 
-    /// <summary>The code of a won recording: the samples of its strokes (a press to its release), on the grid.
-    /// The pointer between strokes moves nothing in the attempt and is left out.</summary>
-    public static SolutionCode FromRecording(ReplayFile r)
+    /// <summary>The code of a won recording: the samples of its strokes (a press to its release) in the level, on the
+    /// grid. The pointer between strokes moves nothing in the attempt and is left out.</summary>
+    public static SolutionCode FromRecording(ReplayFile r, Camera cam = null)
     {
         if (r.Outcome != "win") throw new CodeException($"Only a win makes a code; this attempt of level {r.Level} ended in '{r.Outcome}'.");
         return new SolutionCode
@@ -63,35 +74,23 @@ public sealed class SolutionCode
             CarId = r.CarId,
             Content = (r.ContentVersion ?? "").PadRight(ContentDigits, '0')[..ContentDigits],
             EndTick = r.EndTick,
-            Samples = StrokeSamples(r.Samples),
+            Samples = StrokeSamples(r.Samples, cam ?? Camera.Main),
         };
     }
 
-    /// <summary>The samples from each press to its release, their positions snapped to the grid.</summary>
-    public static List<PointerSample> StrokeSamples(IReadOnlyList<PointerSample> all)
+    /// <summary>The samples from each press to its release, their screen positions made level positions on the grid.</summary>
+    public static List<PointerSample> StrokeSamples(IReadOnlyList<PointerSample> all, Camera cam)
     {
         var kept = new List<PointerSample>();
         bool inStroke = false;
         foreach (var s in all)
         {
             if (s.Down) inStroke = true;
-            if (inStroke) kept.Add(s with { Position = PointerGrid.Snap(s.Position) });
+            if (inStroke) kept.Add(s with { Position = StrokeGrid.ToWorld(s.Position, cam) });
             if (s.Up) inStroke = false;
         }
         return kept;
     }
-
-    /// <summary>The recording this code plays as (the outcome is the one it was made from).</summary>
-    public ReplayFile ToRecording(string contentVersion = null) => new()
-    {
-        Level = Level,
-        ContentVersion = contentVersion ?? Content,
-        Announced = Announced,
-        CarId = CarId,
-        Outcome = "win",
-        EndTick = EndTick,
-        Samples = Samples.ToList(),
-    };
 
     // ---- writing ----------------------------------------------------------
 
@@ -112,8 +111,8 @@ public sealed class SolutionCode
             int predicted = model.PredictFlags();
             if (s.Flags == predicted) w.Bit(false);
             else { w.Bit(true); w.Bits((ulong)s.Flags, 3); }
-            long gx = PointerGrid.ToGrid(s.Position.X), gy = PointerGrid.ToGrid(s.Position.Y);
-            if (i == 0) { w.Golomb(Zig(gx), 11); w.Golomb(Zig(gy), 11); }
+            long gx = StrokeGrid.ToGrid(s.Position.X), gy = StrokeGrid.ToGrid(s.Position.Y);
+            if (i == 0) { w.Golomb(Zig(gx), 12); w.Golomb(Zig(gy), 12); }
             else
             {
                 var (px, py) = model.PredictPosition(s.Tick, s.Flags);
@@ -182,7 +181,7 @@ public sealed class SolutionCode
             tick = i == 0 ? Unzig(r.Golomb(5)) : tick + 1 + Unzig(r.Golomb(0));
             int flags = r.Bit() ? (int)r.Bits(3) : model.PredictFlags();
             long gx, gy;
-            if (i == 0) { gx = Unzig(r.Golomb(11)); gy = Unzig(r.Golomb(11)); }
+            if (i == 0) { gx = Unzig(r.Golomb(12)); gy = Unzig(r.Golomb(12)); }
             else
             {
                 var (px, py) = model.PredictPosition(tick, flags);
@@ -191,7 +190,7 @@ public sealed class SolutionCode
             }
             model.Push(tick, flags, gx, gy);
             // Out-of-range values are kept as they are read and refused by the checks after.
-            samples.Add(PointerSample.FromFlags((int)Math.Clamp(tick, int.MinValue, int.MaxValue), flags, new Vector2(PointerGrid.FromGrid(gx), PointerGrid.FromGrid(gy))));
+            samples.Add(PointerSample.FromFlags((int)Math.Clamp(tick, int.MinValue, int.MaxValue), flags, new Vector2(StrokeGrid.FromGrid(gx), StrokeGrid.FromGrid(gy))));
         }
         long end = (count > 0 ? samples[^1].Tick : 0) + Unzig(r.Golomb(6));
         return new SolutionCode
@@ -219,9 +218,9 @@ public sealed class SolutionCode
             if (s.Tick <= lastTick)
                 throw new CodeException($"That code's pointer sample {i} at tick {s.Tick} is out of order (the one before it is at tick {lastTick}).");
             var p = s.Position;
-            if (p.X < 0 || p.Y < 0 || p.X > ScreenSpace.Width || p.Y > ScreenSpace.Height)
+            if (!(MathF.Abs(p.X) <= StrokeGrid.HalfView.X && MathF.Abs(p.Y) <= StrokeGrid.HalfView.Y))
                 throw new CodeException(string.Create(CultureInfo.InvariantCulture,
-                    $"That code's pointer sample {i} at tick {s.Tick} is off the screen ({p.X}, {p.Y}); the screen is {ScreenSpace.Width} by {ScreenSpace.Height}."));
+                    $"That code's pointer sample {i} at tick {s.Tick} is off the screen ({p.X:0.###}, {p.Y:0.###} m); the screen shows {StrokeGrid.HalfView.X} m each side and {StrokeGrid.HalfView.Y} m up and down."));
             lastTick = s.Tick;
         }
         if (c.EndTick < lastTick || c.EndTick > ReplayFile.MaxTick)
