@@ -261,7 +261,8 @@ public sealed class SolutionCode
         private long _t0, _t1, _x0, _y0, _x1, _y1;
         private int _flags1;
         private int _stroke0, _stroke1, _strokes;
-        // A running mean of the misses, times four: the code length of the next miss follows it.
+        // A running mean of the misses, times four; the next miss is written in Golomb order of an eighth of the mean
+        // (most misses of a steady hand are a millimetre or two, and a larger one costs a few bits more).
         private ulong _mean4 = 8;
 
         private bool InStroke => _count > 0 && (_flags1 & 4) != 0 && (_flags1 & 2) == 0;
@@ -294,7 +295,7 @@ public sealed class SolutionCode
             _count++;
         }
 
-        private int K() => Math.Min(20, BitLength(_mean4 >> 2));
+        private int K() => Math.Min(20, BitLength(_mean4 >> 5));
 
         private void Learn(ulong u) => _mean4 = _mean4 - (_mean4 >> 2) + Math.Min(u, 1UL << 30);
 
