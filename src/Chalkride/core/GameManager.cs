@@ -145,11 +145,14 @@ public class GameManager : Component
     private void Build(bool announce)
     {
         Recorder.Close();
-        // A watch that has come to its end gives the level back to the player: this build is theirs.
-        if (Watch is { Ended: true } over) over.Detach();
+        // A watch that has come to its end gives the level back to the player: this build is theirs, and it is the
+        // level they were on, not a new one to announce.
+        if (Watch is { Ended: true } over) { over.Detach(); announce = false; }
         Time.TimeScale = 1f;
         KeepLevelInRange();
-        if (announce)
+        // A watched solution changes nothing of the player's: no background turn (it is stored), no gifts, and the
+        // menu's buttons stay as the player's level had them.
+        if (announce && Watch == null)
         {
             FindObjectOfType<ListBackground>()?.checkBackGround();
             var ui = Vorn_Facade.instance.UIManager;

@@ -83,6 +83,9 @@ public sealed class AttemptRecorder
         }
     }
 
+    /// <summary>The attempt ends unkept: a watched solution takes the level over, and leaves the stored replays as they were.</summary>
+    public void Abandon() => _open = false;
+
     private void Save()
     {
         var physics = _game?.GameScene?.Physics;

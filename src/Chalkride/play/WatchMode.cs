@@ -47,6 +47,7 @@ public sealed class WatchMode
         var returnTo = gm.Watch;
         returnTo?.Detach();
         var w = new WatchMode(gm, code, source);
+        gm.Recorder.Abandon();
         gm.Watch = w;
         gm.ReplayLevel = code.Level - 1;
         gm.linesDrawer.Feed = new SampleFeed(code.Samples);
@@ -76,12 +77,12 @@ public sealed class WatchMode
         Delay.Call(ResultSeconds, () => { if (self._gm.Watch == self) self.Stop(); });
     }
 
-    /// <summary>Ends the watch and rebuilds the player's level.</summary>
+    /// <summary>Ends the watch and rebuilds the player's level as they left it.</summary>
     public void Stop()
     {
         if (_gm.Watch != this) return;
         Detach();
-        _gm.NextLevel();
+        _gm.UpdateAndResetGame();
     }
 
     /// <summary>Ends the watch without a build of its own (the build under way is the player's).</summary>

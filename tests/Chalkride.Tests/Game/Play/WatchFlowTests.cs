@@ -49,7 +49,8 @@ public class WatchFlowTests
         int events = g.Analytics.Names.Count();
 
         g.Host.Key(Key.Paste);
-        g.Frames(1);
+        g.Frames(2); // the key is read, then the level is built at the start of the next tick
+        Assert.True(gm.AttemptTick < 2);
         var watch = gm.Watch;
         Assert.NotNull(watch);
         Assert.False(g.Facade.UIManager.pfb_Watch.IsShown); // a reached level plays at once
@@ -138,10 +139,11 @@ public class WatchFlowTests
     [Fact]
     public void Esc_stops_a_watch_and_gives_the_level_back()
     {
+        string code = SolutionCodeTests.Good();
         using var g = new GameFixture(level: 3);
         Assert.True(g.Player.WaitPlayable(), g.Player.Failure);
         var gm = g.Facade.gameManager;
-        g.Facade.UIManager.pfb_Watch.Offer(SolutionCodeTests.Good());
+        g.Facade.UIManager.pfb_Watch.Offer(code);
         g.Frames(20);
         Assert.NotNull(gm.Watch);
         g.Host.Key(Key.Escape);

@@ -86,9 +86,9 @@ public class PersonalBestsTests
     {
         using var g = new GameFixture(level: 12);
         var bot = new ScriptedPlayer(g.Host, 3);
+        Assert.True(bot.WaitPlayable(), bot.Failure);
         var win = g.Facade.UIManager.pfb_Win;
         var gm = g.Facade.gameManager;
-        var prefsKeys = new List<string>();
         for (int round = 0; round < 2; round++)
         {
             Assert.True(bot.WaitPlayable(), bot.Failure);
@@ -112,7 +112,11 @@ public class PersonalBestsTests
             }
             var stored = PersonalBests.Parse(File.ReadAllBytes(Path.Combine(g.DataDir, PersonalBests.FileName)))[12];
             Assert.Equal(new LevelBest(note.Ink, note.DriveTicks), stored);
-            gm.NextLevel(); // level 12 again, without taking the win
+            Assert.Equal(12, note.Level);
+            // Taken, then level 12 played again from the level list.
+            Assert.True(bot.TakeWinDeclining() >= 0, bot.Failure);
+            Assert.True(bot.WaitPlayable(), bot.Failure);
+            g.Facade.UIManager.pfb_Levels.Play(11);
         }
     }
 }
