@@ -66,7 +66,7 @@ public class WindowReplayTests
         }
     }
 
-    private static (string x, string y) ToWindow(Vector2 world, int w, int h, float banner)
+    internal static (string x, string y) ToWindow(Vector2 world, int w, int h, float banner)
     {
         var screen = new Vector2((world.X / 11.25f + 0.5f) * ScreenSpace.Width, (0.5f - world.Y / 20f) * ScreenSpace.Height);
         float scale = Math.Min(w / ScreenSpace.Width, h / (ScreenSpace.Height + banner));
@@ -76,7 +76,7 @@ public class WindowReplayTests
                 ((int)MathF.Round(y0 + screen.Y / ScreenSpace.Height * gh)).ToString(CultureInfo.InvariantCulture));
     }
 
-    private static string WaitForWindow(Process game)
+    internal static string WaitForWindow(Process game)
     {
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (DateTime.UtcNow < deadline && !game.HasExited)
@@ -88,7 +88,7 @@ public class WindowReplayTests
         return null;
     }
 
-    private static string Run(string file, IEnumerable<string> args)
+    internal static string Run(string file, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
