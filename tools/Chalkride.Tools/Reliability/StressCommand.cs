@@ -204,8 +204,9 @@ public static class Stress
             bot.RunUntil(() => !bot.AdOnScreen && ui.pfb_TransitionWindow?.IsShown != true, 10f);
             bot.CloseGiftPopups();
             if (ui.pfb_Win.IsShown) bot.TakeWinDeclining();
-            foreach (var s in new UIScreen[] { ui.pfb_Settings, ui.pfb_ChangeTheme, ui.PopupNotEnoughCoin, ui.PopupNoInternet })
+            foreach (var s in new UIScreen[] { ui.pfb_Watch, ui.pfb_Settings, ui.pfb_ChangeTheme, ui.PopupNotEnoughCoin, ui.PopupNoInternet })
                 if (s != null && s.IsShown) bot.Tap(ScriptedPlayer.ButtonOf(s, "btnClose"));
+            if (ui.pfb_WatchBanner is { IsShown: true } banner) bot.Tap(ScriptedPlayer.ButtonOf(banner, "btnStop"));
             if (!ui.pfb_Menu.IsShown && !ui.pfb_ChangeTheme.IsShown) ui.pfb_Menu.ShowPopup(true);
             bot.Run(0.5f);
         }
