@@ -149,6 +149,7 @@ public sealed class WindowHost : IDisposable
                     if (_options.ReportFirstFrame) { Console.Out.WriteLine(FirstFrameMarker); Console.Out.Flush(); }
                     afterFirstFrame?.Invoke();
                 }
+                if (frames == NativeHeap.SettledFrame) NativeHeap.ReleaseStartupLeftovers();
                 if (last) break;
             }
         }

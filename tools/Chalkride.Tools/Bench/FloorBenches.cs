@@ -116,7 +116,7 @@ public static class FloorBenches
         // The cheapest way raylib covers those pixels with that many quads: one page, upright quads, texels one to one
         // from the same corner (software GL's texture cache stays warm), alpha blended. The font is the game's, at the
         // size the game rasterises it. A low floor makes the ratio strict.
-        var img = Raylib.GenImageChecked(SpriteAtlas.PageSize, SpriteAtlas.PageSize, 64, 64, new Raylib_cs.Color(200, 80, 60, 255), new Raylib_cs.Color(60, 120, 200, 200));
+        var img = Raylib.GenImageChecked(SpriteAtlas.PageWidth, SpriteAtlas.PageHeight, 64, 64, new Raylib_cs.Color(200, 80, 60, 255), new Raylib_cs.Color(60, 120, 200, 200));
         var page = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(page, TextureFilter.Bilinear);

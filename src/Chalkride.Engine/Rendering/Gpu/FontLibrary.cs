@@ -88,11 +88,24 @@ public static class FontLibrary
         if (glyphs == null) return new Rasterised(path, 0, 0, default, 0);
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
+        CropToGlyphs(&atlas, recs, cps.Length);
         // The glyphs' own images are not needed once the atlas holds them: no CPU copy is kept.
         for (int i = 0; i < cps.Length; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
         // Mipmaps made here rather than by GL: software GL compiles its blitter the first time it is asked (200 ms).
         Raylib.ImageMipmaps(&atlas);
         return new Rasterised(path, (IntPtr)glyphs, (IntPtr)recs, atlas, cps.Length);
+    }
+
+    /// <summary>The atlas is made a power of two high, often twice what its rows of glyphs fill; the empty rows at its
+    /// foot are cut (to a multiple of 64, so that the first mipmap levels halve exactly). Glyph rectangles are in
+    /// pixels from the top, so they stay valid.</summary>
+    public static unsafe int CropToGlyphs(Raylib_cs.Image* atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = Math.Min(atlas->Height, ((int)MathF.Ceiling(bottom) + GlyphPadding + 63) / 64 * 64);
+        if (height > 0 && height < atlas->Height) Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
+        return atlas->Height;
     }
 
     /// <summary>Padding around each glyph in the atlas (raylib's own for TrueType fonts).</summary>

@@ -9,7 +9,9 @@ namespace Chalkride.Engine;
 /// </summary>
 public static class SpriteAtlas
 {
-    public const int PageSize = 2048;
+    /// <summary>A page's size in pixels. Half a square: the first screen's pictures fill most of one such page, and a
+    /// page's memory (with its mipmaps, a third more) is held for as long as the window is open.</summary>
+    public const int PageWidth = 2048, PageHeight = 1024;
     /// <summary>Pictures larger than this a side keep a texture of their own (backgrounds, long walls).</summary>
     public const int MaxPiece = 600;
     private const int Pad = 4;
@@ -50,8 +52,8 @@ public static class SpriteAtlas
         fixed (byte* p = padded) Raylib.UpdateTextureRec(page.Tex, new Rectangle(x, y, pw, ph), p);
         page.Dirty = true;
         Version++;
-        uvMin = new Vector2((x + Pad) / (float)PageSize, (y + Pad) / (float)PageSize);
-        uvMax = new Vector2((x + Pad + w) / (float)PageSize, (y + Pad + h) / (float)PageSize);
+        uvMin = new Vector2((x + Pad) / (float)PageWidth, (y + Pad) / (float)PageHeight);
+        uvMax = new Vector2((x + Pad + w) / (float)PageWidth, (y + Pad + h) / (float)PageHeight);
         return page.Tex;
     }
 
@@ -72,8 +74,8 @@ public static class SpriteAtlas
     {
         foreach (var p in s_pages)
         {
-            if (p.X + w > PageSize) { p.Y += p.ShelfHeight; p.X = 0; p.ShelfHeight = 0; }
-            if (p.Y + h <= PageSize)
+            if (p.X + w > PageWidth) { p.Y += p.ShelfHeight; p.X = 0; p.ShelfHeight = 0; }
+            if (p.Y + h <= PageHeight)
             {
                 x = p.X; y = p.Y;
                 p.X += w; p.ShelfHeight = Math.Max(p.ShelfHeight, h);
@@ -88,7 +90,7 @@ public static class SpriteAtlas
 
     private static Page NewPage()
     {
-        var img = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
+        var img = Raylib.GenImageColor(PageWidth, PageHeight, new Raylib_cs.Color(0, 0, 0, 0));
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);

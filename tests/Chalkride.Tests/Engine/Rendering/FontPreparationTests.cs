@@ -35,13 +35,17 @@ public class FontPreparationTests
         Assert.Equal(loaded.GlyphCount, prepared.GlyphCount);
         Assert.Equal(loaded.BaseSize, prepared.BaseSize);
         Assert.Equal(loaded.GlyphPadding, prepared.GlyphPadding);
-        Assert.Equal((loaded.Texture.Width, loaded.Texture.Height), (prepared.Texture.Width, prepared.Texture.Height));
+        // The prepared atlas is raylib's with the empty rows at its foot cut: as wide, never higher, and every glyph inside.
+        Assert.Equal(loaded.Texture.Width, prepared.Texture.Width);
+        Assert.InRange(prepared.Texture.Height, 1, loaded.Texture.Height);
         Assert.True(prepared.Texture.Mipmaps > 1, "the prepared atlas comes with its mipmaps");
         for (int i = 0; i < loaded.GlyphCount; i++)
         {
             var a = loaded.Glyphs[i]; var b = prepared.Glyphs[i];
             Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
             Assert.Equal(loaded.Recs[i], prepared.Recs[i]);
+            Assert.True(b.Image.Data == null && prepared.Recs[i].Y + prepared.Recs[i].Height <= prepared.Texture.Height,
+                $"glyph {b.Value} lies inside the cut atlas");
             Assert.Equal(IntPtr.Zero, (IntPtr)b.Image.Data); // no CPU copy of each glyph is kept
         }
     }

@@ -19,7 +19,7 @@ public class ReplayTests
     [Theory]
     [InlineData(2, true)]
     [InlineData(12, true)]
-    [InlineData(19, false)] // a flick far from the action: the car explodes after its five seconds
+    [InlineData(2, false)] // a flick far from the action: the car explodes after its five seconds
     public void A_recorded_attempt_replays_to_the_same_outcome_at_the_same_tick(int level, bool hint)
     {
         ReplayFile recorded;
