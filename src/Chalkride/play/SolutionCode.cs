@@ -67,6 +67,11 @@ public sealed class SolutionCode
     public static SolutionCode FromRecording(ReplayFile r, Camera cam = null)
     {
         if (r.Outcome != "win") throw new CodeException($"Only a win makes a code; this attempt of level {r.Level} ended in '{r.Outcome}'.");
+        var samples = StrokeSamples(r.Samples, cam ?? Camera.Main);
+        // The window keeps the pointer on the screen; a scripted one can leave it, and a code holds only the screen.
+        foreach (var s in samples)
+            if (!(MathF.Abs(s.Position.X) <= StrokeGrid.HalfView.X && MathF.Abs(s.Position.Y) <= StrokeGrid.HalfView.Y))
+                throw new CodeException($"This win's stroke leaves the screen at tick {s.Tick}; a code holds strokes on the screen only.");
         return new SolutionCode
         {
             Level = r.Level,
@@ -74,7 +79,7 @@ public sealed class SolutionCode
             CarId = r.CarId,
             Content = (r.ContentVersion ?? "").PadRight(ContentDigits, '0')[..ContentDigits],
             EndTick = r.EndTick,
-            Samples = StrokeSamples(r.Samples, cam ?? Camera.Main),
+            Samples = samples,
         };
     }
 

@@ -77,11 +77,18 @@ public static class CodeCommand
         return same ? 0 : 1;
     }
 
-    /// <summary>code hints: the shipped hints drawn as the scripted player draws, each made a code and played back.</summary>
-    public static int Hints(IReadOnlyCollection<int> only, TextWriter output = null)
+    /// <summary>code hints: the shipped hints drawn as the scripted player draws (or by a wobbly hand at
+    /// <paramref name="handSpeed"/> m/s), each won one made a code and played back.</summary>
+    public static int Hints(IReadOnlyCollection<int> only, TextWriter output = null, float handSpeed = 0)
     {
         output ??= Console.Out;
-        var rows = HintCodes.Make(only);
+        var rows = HintCodes.Make(only, handSpeed);
+        if (handSpeed > 0)
+        {
+            // A wobbly hand loses now and then: that is the level's affair, not the code's.
+            int lost = rows.RemoveAll(r => r.Code == null && r.Problem.StartsWith("the hint did not win", StringComparison.Ordinal));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"a hand {HintCodes.HandWobble} m off the hint at {handSpeed} m/s: {rows.Count} wins, {lost} attempts lost"));
+        }
         foreach (var r in rows)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {r.Level,2}: {r.Code?.Length ?? 0,3} characters, {r.Samples,3} samples, win at tick {r.RecordedTick,3}, played {r.PlayedOutcome} at tick {r.PlayedTick,3}{(r.Problem != null ? "  " + r.Problem : "")}"));
@@ -131,7 +138,12 @@ public static class HintCodes
 
     public sealed record Row(int Level, string Code, int Samples, int RecordedTick, string PlayedOutcome, int PlayedTick, string Problem);
 
-    public static List<Row> Make(IReadOnlyCollection<int> only = null)
+    /// <summary>How far off the hint the wobbly hand of <see cref="Make"/> goes (standard deviation, metres).</summary>
+    public const float HandWobble = 0.1f;
+
+    /// <param name="handSpeed">0 for the scripted player's stroke (a point every 0.15 m, one a frame); else a hand that
+    /// drifts <see cref="HandWobble"/> m off the hint at this many metres a second.</param>
+    public static List<Row> Make(IReadOnlyCollection<int> only = null, float handSpeed = 0)
     {
         var hints = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json"));
         var rows = new List<Row>();
@@ -140,23 +152,29 @@ public static class HintCodes
             if (only != null && only.Count > 0 && !only.Contains(level)) continue;
             var h = hints.GetDataByLevel(level);
             if (h == null) continue;
-            rows.Add(One(level, h.LRPoints.Select(p => new System.Numerics.Vector2(p.X + h.PositionLine.X, p.Y + h.PositionLine.Y)).ToList()));
+            var line = h.LRPoints.Select(p => new System.Numerics.Vector2(p.X + h.PositionLine.X, p.Y + h.PositionLine.Y)).ToList();
+            rows.Add(handSpeed > 0
+                ? One(level, HumanHand.Samples(HumanHand.Wobble(line, HandWobble, new Random(level * 7 + 1)), handSpeed), float.MaxValue)
+                : One(level, line));
         }
         return rows;
     }
 
-    public static Row One(int level, List<System.Numerics.Vector2> stroke)
+    /// <param name="step">Metres between the pointer's frames along the stroke (the points as they are with float.MaxValue).</param>
+    public static Row One(int level, List<System.Numerics.Vector2> stroke, float step = ScriptedPlayer.DrawStep)
     {
         ReplayFile won;
         using (var a = new Autoplay(level, 1))
         {
-            a.Draw(stroke);
+            a.Draw(stroke, step);
             var (result, _) = a.Finish();
             won = a.Game.Recorder.LastSaved;
             if (result != AttemptResult.Win || won?.Outcome != "win")
                 return new Row(level, null, won?.Samples.Count ?? 0, won?.EndTick ?? 0, "-", 0, $"the hint did not win ({result})");
         }
-        var code = SolutionCode.FromRecording(won);
+        SolutionCode code;
+        try { code = SolutionCode.FromRecording(won); }
+        catch (CodeException e) { return new Row(level, null, won.Samples.Count, won.EndTick, "-", 0, e.Message); }
         string text = code.Encode();
         var decoded = SolutionCode.Decode(text);
         var played = CodePlayer.Play(decoded);

@@ -25,8 +25,9 @@ public static class CodeCommands
         code.Subcommands.Add(play);
 
         var only = new Option<string>("--only") { Description = "just these levels, by number: 7 or 7,12", HelpName = "N[,M..]" };
-        var hints = new Command("hints", "make every shipped hint a code as the scripted player draws it; print the lengths and the largest") { only };
-        hints.SetAction(r => GameProgram.Guarded(() => CodeCommand.Hints(Levels(r.GetValue(only)))));
+        var hand = new Option<float>("--hand") { Description = "draw each hint by a hand that wobbles 0.1 m off it at this many m/s instead", HelpName = "M/S" };
+        var hints = new Command("hints", "make every shipped hint a code as the scripted player draws it; print the lengths and the largest") { only, hand };
+        hints.SetAction(r => GameProgram.Guarded(() => CodeCommand.Hints(Levels(r.GetValue(only)), null, r.GetValue(hand))));
         code.Subcommands.Add(hints);
         return code;
     }

@@ -76,6 +76,10 @@ public class SolutionCodeTests(ITestOutputHelper output)
         Assert.Equal(StrokeGrid.ToWorld(new Vector2(100.3f, 900), Camera.Main), code.Samples[0].Position);
         Assert.Equal("012345", code.Content);
         Assert.Throws<CodeException>(() => SolutionCode.FromRecording(new ReplayFile { Level = 4, Outcome = "lose", Samples = s }));
+        // A scripted pointer can leave the screen (the window keeps it on): such a win makes no code, and says why.
+        var off = s.Select((x, i) => i == 2 ? x with { Position = new Vector2(ScreenSpace.Width + 30, 905) } : x).ToList();
+        var e = Assert.Throws<CodeException>(() => SolutionCode.FromRecording(new ReplayFile { Level = 4, Outcome = "win", EndTick = 160, Samples = off }));
+        Assert.Contains("leaves the screen at tick 21", e.Message);
     }
 
     [Fact]
