@@ -134,6 +134,26 @@ public static class UiKit
         return coin;
     }
 
+    /// <summary>The text broken at spaces into lines no wider than <paramref name="maxWidth"/> (a word longer than
+    /// that keeps a line of its own); its own line breaks stay.</summary>
+    public static string Wrap(string text, float size, bool bold, float maxWidth)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        var lines = new List<string>();
+        foreach (var para in text.Split('\n'))
+        {
+            string line = "";
+            foreach (var word in para.Split(' '))
+            {
+                string tried = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && TextMetrics.LineWidth(tried, size, bold) > maxWidth) { lines.Add(line); line = word; }
+                else line = tried;
+            }
+            lines.Add(line);
+        }
+        return string.Join('\n', lines);
+    }
+
     /// <summary>The label text of a button made by <see cref="Button"/>.</summary>
     public static TextRenderer Label(GameObject button) => button.Transform.Find("label")?.GameObject.GetComponent<TextRenderer>();
 

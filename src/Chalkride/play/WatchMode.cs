@@ -57,12 +57,13 @@ public sealed class WatchMode
         ui?.pfb_WatchBanner?.Show(w);
         if (Vorn_Facade.instance?.guideLine != null) Vorn_Facade.instance.guideLine.Enabled = false;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Watching level {code.Level} from {source}{(w.OtherContent ? " (made on other content)" : "")}: code {Shorten(code)}"));
+            $"Watching level {code.Level} from {source}{(w.OtherContent ? " (made on other content)" : "")}: checksum {Shorten(code)}"));
         gm.BuildAtNextTick(code.Announced);
         return w;
     }
 
-    private static string Shorten(SolutionCode c) => c.Checksum.Length > 0 ? c.Checksum : "(own recording)";
+    // A code read from text has its checksum; the player's own best win is no text.
+    private static string Shorten(SolutionCode c) => c.Checksum.Length > 0 ? c.Checksum : "none (a kept recording)";
 
     /// <summary>The car reached the flag or exploded: the banner says so, and the player's level comes back soon.</summary>
     public void Finished(bool won, int tick)

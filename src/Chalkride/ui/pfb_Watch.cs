@@ -14,12 +14,16 @@ public class pfb_Watch : UIScreen
     public GameObject btnYes;
     public GameObject btnNo;
 
+    /// <summary>Widest a line of the popup's text gets, in canvas units (the panel is 900 wide).</summary>
+    public const float LineWidth = 780f;
+
     private SolutionCode _asked;
+    private string _message;
     private bool _drawerWasAllowed;
     private static Vorn_Facade Facade => Vorn_Facade.instance;
 
-    /// <summary>The line the popup shows now (a reason, a question, or what to do).</summary>
-    public string Message => txtLine?.Text;
+    /// <summary>The line the popup shows now (a reason, a question, or what to do), before it is broken to fit.</summary>
+    public string Message => _message;
     /// <summary>True while the popup asks whether to watch an answer ahead of the player.</summary>
     public bool Asking => _asked != null;
 
@@ -61,8 +65,9 @@ public class pfb_Watch : UIScreen
 
     private void Say(string line, Color color)
     {
+        _message = line;
         if (txtLine == null) return;
-        txtLine.Text = line;
+        txtLine.Text = UiKit.Wrap(line, txtLine.FontSize, txtLine.Bold, LineWidth);
         txtLine.Color = color;
     }
 

@@ -15,7 +15,7 @@ public class pfb_WatchBanner : UIScreen
         if (txtTitle != null) txtTitle.Text = $"Replay of level {w.Code.Level}";
         if (txtLine != null)
         {
-            txtLine.Text = $"From {w.Source}{(w.OtherContent ? ", made on other content" : "")}. Nothing is paid.";
+            txtLine.Text = Fit($"From {w.Source}{(w.OtherContent ? ", made on other content" : "")}. Nothing is paid.");
             txtLine.Color = w.OtherContent ? UiKit.Stop : UiKit.Muted;
         }
     }
@@ -23,11 +23,14 @@ public class pfb_WatchBanner : UIScreen
     public void ShowResult(WatchMode w)
     {
         if (txtLine == null) return;
-        txtLine.Text = w.Outcome == "win"
+        txtLine.Text = Fit(w.Outcome == "win"
             ? string.Create(CultureInfo.InvariantCulture, $"The car reached the flag at {w.EndTick * TickClock.Step:0.00} s.")
-            : "The car did not make it this time.";
+            : "The car did not make it this time.");
         txtLine.Color = w.Outcome == "win" ? UiKit.Pay : UiKit.Stop;
     }
+
+    // Left of the stop button.
+    private string Fit(string line) => UiKit.Wrap(line, txtLine.FontSize, txtLine.Bold, 700f);
 
     /// <summary>The stop button and Esc: back to the player's level.</summary>
     public void onClickStop()

@@ -62,7 +62,7 @@ public class WindowCodeTests
             {
                 // Held a moment each: the game reads the keys once a frame.
                 WindowReplayTests.Run("xdotool", new[] { "windowfocus", "--sync", window, "keydown", "ctrl", "sleep", "0.1", "keydown", "v", "sleep", "0.1", "keyup", "v", "keyup", "ctrl" });
-                watching = WaitForLine(log, game, new Regex(@"Watching level 12 from a code: code (\S+)"), 2);
+                watching = WaitForLine(log, game, new Regex(@"Watching level 12 from a code: checksum (\S+)"), 2);
             }
             Assert.True(watching != null, "Ctrl+V on the level screen did not start a watch");
             Assert.Equal(code[4..8], watching.Groups[1].Value); // the pasted code is the copied one
