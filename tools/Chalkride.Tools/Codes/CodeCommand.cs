@@ -41,7 +41,7 @@ public static class CodeCommand
         output.WriteLine(string.Create(inv, $"code version {SolutionCode.Version}, {text.Trim().Length} characters, checksum {c.Checksum}"));
         output.WriteLine(string.Create(inv, $"level {c.Level}, car {c.CarId}, {(c.Announced ? "announced" : "not announced")}, content {c.Content}: {content}"));
         output.WriteLine(string.Create(inv, $"win at tick {c.EndTick} ({c.EndTick * TickClock.Step:0.00} s); {c.Samples.Count} samples"));
-        output.WriteLine("tick  flags  x  y");
+        output.WriteLine("tick pointer x y (metres in the level)");
         foreach (var s in c.Samples)
             output.WriteLine(string.Create(inv, $"{s.Tick} {FlagNames(s)} {s.Position.X} {s.Position.Y}"));
         return 0;
