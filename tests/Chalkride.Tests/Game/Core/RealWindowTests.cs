@@ -3,6 +3,7 @@ namespace Chalkride.Tests.Game.Core;
 using System.Diagnostics;
 using System.Numerics;
 using Chalkride.Engine;
+using Chalkride.Testing;
 using Chalkride.Tests.Game.Ui;
 using Chalkride.Tests.Engine.Rendering;
 using Raylib_cs;
@@ -22,18 +23,32 @@ public class RealWindowTests
 
     private static void Sh(string script) => Process.Start(new ProcessStartInfo("sh") { ArgumentList = { "-c", script }, UseShellExecute = false })!.WaitForExit();
 
+    private static string ShOut(string script)
+    {
+        using var p = Process.Start(new ProcessStartInfo("sh") { ArgumentList = { "-c", script }, UseShellExecute = false, RedirectStandardOutput = true })!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text.Trim();
+    }
+
     // Runs the game in a window; at each frame the script may act, and returns true when the run is over.
-    private static void RunGame(Func<int, WindowHost, bool> script, int maxFrames = 900)
+    private static void RunGame(Func<int, WindowHost, bool> script, int maxFrames = 900, int level = 3)
     {
         string dir = TempDir.Make();
         Log.ToStandardError = false;
-        var o = new GameOptions { DataDir = dir, Seed = 1, Level = 3 };
+        var o = new GameOptions { DataDir = dir, Seed = 1, Level = level };
         o.Window.Frames = maxFrames;
         using var session = new WindowSession(o, openLogFile: false);
         var scene = session.Scene;
         var host = session.Host;
         bool done = false;
-        host.BeforeFrame = f => { if (!done && f > 0) done = script(f, host); if (done) WindowHost.RequestClose(); };
+        host.BeforeFrame = f =>
+        {
+            // Without a window manager the window under the pointer has the focus and the keys: start there.
+            if (f == 1) { var w = Raylib.GetWindowPosition(); Sh($"xdotool mousemove {(int)w.X + Raylib.GetScreenWidth() / 2} {(int)w.Y + Raylib.GetScreenHeight() / 2}"); }
+            if (!done && f > 0) done = script(f, host);
+            if (done) WindowHost.RequestClose();
+        };
         Assert.Equal(0, host.Run(scene));
         Assert.True(done, "the script ran to its end");
     }
@@ -46,6 +61,11 @@ public class RealWindowTests
         var win = Raylib.GetWindowPosition();
         return ((int)(win.X + r.X + p.X / ScreenSpace.Width * r.Width), (int)(win.Y + r.Y + p.Y / ScreenSpace.Height * r.Height));
     }
+
+    private static (int x, int y) OnScreen(WindowHost host, UIScreen screen, string button)
+        => OnScreen(host, screen.Child(button).GetComponent<Button>());
+
+    private static LocalAdNetwork Ads => (LocalAdNetwork)AdNetwork.Current;
 
     [WindowFact]
     public void P_pauses_and_the_car_stands_still_for_two_seconds_and_F11_toggles_fullscreen_and_back()
@@ -94,5 +114,98 @@ public class RealWindowTests
         Assert.True(stood, "the car stood still for two seconds of real time");
         Assert.True(full, "F11 filled the monitor");
         Assert.True(back, "F11 again gave the window its size back");
+    }
+
+    // Level 2 opens no gift popup over the menu (level 3 does, and a modal popup takes every click).
+    private const int PlainLevel = 2;
+
+    [WindowFact]
+    public void A_click_pressed_and_released_within_two_milliseconds_opens_the_shop()
+    {
+        if (!HaveXdotool()) return;
+        // One xdotool run sends the press and the release about a millisecond apart, so they nearly always fall
+        // between two of the window's polls; a click the poll happened to split is tried again.
+        int step = 0, at = 0, tries = 0, quick = 0, opened = 0;
+        bool seenHeld = false;
+        RunGame((f, host) =>
+        {
+            if (f < 60) return false;
+            var shop = Ui.pfb_ChangeTheme;
+            if (Raylib.IsMouseButtonDown(MouseButton.Left)) seenHeld = true;
+            switch (step)
+            {
+                case 0:
+                    var (x, y) = OnScreen(host, Ui.pfb_Menu, "btnShop");
+                    seenHeld = false;
+                    Sh($"xdotool mousemove {x} {y}; sleep 0.1; xdotool mousedown 1 mouseup 1");
+                    tries++; step = 1; at = f; return false;
+                case 1:
+                    if (!shop.IsShown && f < at + 60) return false;
+                    if (shop.IsShown) { opened++; if (!seenHeld) quick++; }
+                    if (!shop.IsShown || !seenHeld || tries >= 4) return true;
+                    shop.onClickClose();
+                    step = 0; return false; // the poll saw this one held: try another
+            }
+            return true;
+        }, level: PlainLevel);
+        Assert.Equal(tries, opened);
+        Assert.True(quick >= 1, $"no click fell within one poll in {tries} tries");
+    }
+
+    private sealed record Closable(string Name, Func<UIScreen> Screen, Action<WindowHost> Open, Func<bool> IsOpen);
+
+    [WindowFact]
+    public void Esc_closes_the_shop_the_settings_a_popup_and_an_ad_break()
+    {
+        if (!HaveXdotool()) return;
+        bool? rewarded = null;
+        int coins = 0;
+        var cases = new Closable[]
+        {
+            new("shop", () => Ui.pfb_ChangeTheme, host => { var (x, y) = OnScreen(host, Ui.pfb_Menu, "btnShop"); Sh($"xdotool mousemove {x} {y} click 1"); }, null),
+            new("settings", () => Ui.pfb_Settings, host => { var (x, y) = OnScreen(host, Ui.pfb_Menu, "btnSettings"); Sh($"xdotool mousemove {x} {y} click 1"); }, null),
+            new("gift popup", () => Ui.PopupGift, _ => Ui.PopupGift.ShowPopup(true), null),
+            new("ad break", null, _ =>
+            {
+                coins = Vorn_Facade.instance.playerData.Coin;
+                AdManager.Instance.ShowRewardedAd("Coin_Reward", r => rewarded = r);
+            }, () => Ads.CurrentBreak != null),
+        };
+        var closed = new List<string>();
+        var notOpened = new List<string>();
+        int i = 0, step = 0, at = 0;
+        RunGame((f, host) =>
+        {
+            if (f < 60) return false;
+            if (i == cases.Length) return f > at + 120; // long enough for a reward to have been paid
+            var c = cases[i];
+            bool open = c.IsOpen?.Invoke() ?? c.Screen().IsShown;
+            switch (step)
+            {
+                case 0:
+                    // The rewarded ad loads a moment after start: ask until it shows.
+                    if (c.Screen == null && !AdNetwork.Current.IsRewardedAdReady(BuildSettings.RewardedAdUnitId)) return false;
+                    c.Open(host);
+                    step = 1; at = f; return false;
+                case 1:
+                    if (!open) { if (f < at + 60) return false; notOpened.Add(c.Name); i++; step = 0; return false; }
+                    // Without a window manager, keys go to the window under the pointer.
+                    var (x, y) = OnScreen(host, Ui.pfb_Menu, "btnReset");
+                    Sh($"xdotool mousemove {x} {y + 300}; sleep 0.05; xdotool key Escape");
+                    step = 2; at = f; return false;
+                case 2:
+                    if (open && f < at + 60) return false;
+                    if (!open) closed.Add(c.Name);
+                    step = 3; at = f; return false;
+                default:
+                    if (f < at + 40) return false; // the shop rebuilds the car as it closes
+                    i++; step = 0; at = f; return false;
+            }
+        }, maxFrames: 1500, level: PlainLevel);
+        Assert.Empty(notOpened);
+        Assert.Equal(cases.Select(c => c.Name), closed);
+        Assert.NotEqual(true, rewarded);
+        Assert.Equal(coins, Vorn_Facade.instance.playerData.Coin);
+        Assert.False(Ui.pfb_Pause.IsShown, "each Esc closed one thing and reached nothing under it");
     }
 }
