@@ -76,7 +76,10 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: sprites carry their own soft edges, and four samples a pixel would be paid on every
         // pixel of every frame, which software GL feels.
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: raylib would otherwise wait inside the frame that learns of a minimise until the window is
+        // back, and clear the state again before the game could see it (the app-open ad follows minimising).
+        // The loop below idles on its own while minimised.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         StartupTrace.Mark("window host");

@@ -2,16 +2,18 @@ namespace Chalkride.Tests.Game.Core;
 
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Chalkride.Engine;
 using Chalkride.Testing;
 using Chalkride.Tests.Game.Ui;
 using Chalkride.Tests.Engine.Rendering;
 using Raylib_cs;
 using Xunit;
+using Xunit.Abstractions;
 
 /// <summary>The game in a real window, driven by real X events from xdotool (run under xvfb-run to include these).</summary>
 [Collection(Tools.Reliability.RunsAlone.Name)]
-public class RealWindowTests
+public class RealWindowTests(ITestOutputHelper output)
 {
     private static UIManager Ui => Vorn_Facade.instance.UIManager;
 
@@ -207,5 +209,124 @@ public class RealWindowTests
         Assert.NotEqual(true, rewarded);
         Assert.Equal(coins, Vorn_Facade.instance.playerData.Coin);
         Assert.False(Ui.pfb_Pause.IsShown, "each Esc closed one thing and reached nothing under it");
+    }
+
+    /// <summary>The window manager's part in minimising, for an X server that runs none: the window is unmapped
+    /// and its WM_STATE made iconic, and mapped and made normal again, which is what a window manager does and
+    /// what the window library watches for. Each call has its own connection, so any thread may make it.</summary>
+    private static class StandInWindowManager
+    {
+        private const string X = "libX11.so.6";
+        [DllImport(X)] private static extern nint XOpenDisplay(string name);
+        [DllImport(X)] private static extern int XCloseDisplay(nint d);
+        [DllImport(X)] private static extern nint XInternAtom(nint d, string name, bool onlyIfExists);
+        [DllImport(X)] private static extern int XChangeProperty(nint d, nint w, nint property, nint type, int format, int mode, long[] data, int count);
+        [DllImport(X)] private static extern int XMapWindow(nint d, nint w);
+        [DllImport(X)] private static extern int XUnmapWindow(nint d, nint w);
+        [DllImport(X)] private static extern int XSetInputFocus(nint d, nint w, int revertTo, nint time);
+
+        private static void With(Action<nint> act)
+        {
+            nint d = XOpenDisplay(null);
+            if (d == 0) throw new InvalidOperationException("no X display");
+            try { act(d); } finally { XCloseDisplay(d); } // closing flushes
+        }
+
+        private static void State(nint d, nint w, long state)
+        {
+            nint atom = XInternAtom(d, "WM_STATE", false);
+            XChangeProperty(d, w, atom, atom, 32, 0, new[] { state, 0L }, 2);
+        }
+
+        public static void Minimise(nint w) => With(d => { XUnmapWindow(d, w); State(d, w, 3); });
+        public static void Restore(nint w) => With(d => { XMapWindow(d, w); State(d, w, 1); });
+        /// <summary>Gives the keyboard to no window, or back to the window under the pointer.</summary>
+        public static void Focus(bool toPointer) => With(d => XSetInputFocus(d, toPointer ? 1 : 0, toPointer ? 1 : 0, 0));
+    }
+
+    [WindowFact]
+    public void Focus_loss_pauses_with_no_ad_and_minimise_and_restore_shows_the_app_open_ad_by_its_rules()
+    {
+        if (!HaveXdotool()) return;
+        nint window = 0;
+        bool? xdotoolMinimises = null;
+        int step = 0, at = 0, returns = 0;
+        bool sawMinimised = false;
+        bool pausedOnFocusLoss = false, adOnFocusLoss = true, adAfterBlockedReturn = true, adOnReturn = false, adClosedByEsc = false;
+        bool AppOpenOnScreen() => Ads.CurrentBreak?.Kind == AdBreakKind.AppOpen;
+        // While minimised the window library waits for the next window event and no frame runs, so the restore
+        // is sent from elsewhere, a second later.
+        void MinimiseAndRestore()
+        {
+            sawMinimised = false;
+            if (xdotoolMinimises != false)
+                Process.Start(new ProcessStartInfo("sh") { ArgumentList = { "-c", $"xdotool windowminimize {window}; sleep 1; xdotool windowactivate {window} 2>/dev/null" }, UseShellExecute = false });
+            else
+            {
+                StandInWindowManager.Minimise(window);
+                Task.Run(async () => { await Task.Delay(1000); StandInWindowManager.Restore(window); });
+            }
+        }
+        RunGame((f, host) =>
+        {
+            if (f < 60) return false;
+            bool focused = Raylib.IsWindowFocused(), minimised = Raylib.IsWindowMinimized();
+            if (minimised) sawMinimised = true;
+            switch (step)
+            {
+                case 0:
+                    if (!AppOpenAdManager.Instance.HasAd) return f > 600;
+                    window = (nint)long.Parse(ShOut("eval $(xdotool getmouselocation --shell); echo $WINDOW"), System.Globalization.CultureInfo.InvariantCulture);
+                    StandInWindowManager.Focus(false);
+                    step = 1; at = f; return false;
+                case 1: // the focus is gone, the window still there
+                    if (focused && f < at + 60) return false;
+                    if (f < at + 10) return false;
+                    pausedOnFocusLoss = !focused && Ui.pfb_Pause.IsShown;
+                    adOnFocusLoss = Ads.CurrentBreak != null;
+                    StandInWindowManager.Focus(true);
+                    step = 2; at = f; return false;
+                case 2: // a rewarded ad was just shown (it takes the player away too): the next return shows nothing
+                    if (!focused && f < at + 60) return false;
+                    Vorn_GGAdOpenController.isBlockGoogleOpenAdsOnce = true;
+                    MinimiseAndRestore();
+                    step = 3; at = f; return false;
+                case 3:
+                case 5:
+                    if (!sawMinimised)
+                    {
+                        if (f < at + 90) return false;
+                        if (xdotoolMinimises != null) return true; // never minimised
+                        xdotoolMinimises = false; // no window manager took the request
+                        MinimiseAndRestore(); at = f; return false;
+                    }
+                    xdotoolMinimises ??= true;
+                    if (minimised) return false;
+                    returns++;
+                    step++; at = f; return false;
+                case 4:
+                    if (f < at + 10) return false;
+                    adAfterBlockedReturn = Ads.CurrentBreak != null;
+                    MinimiseAndRestore();
+                    step = 5; at = f; return false;
+                case 6:
+                    if (!AppOpenOnScreen() && f < at + 60) return false;
+                    adOnReturn = AppOpenOnScreen();
+                    Sh("xdotool key Escape");
+                    step = 7; at = f; return false;
+                default:
+                    if (AppOpenOnScreen() && f < at + 60) return false;
+                    adClosedByEsc = !AppOpenOnScreen();
+                    return true;
+            }
+        }, maxFrames: 1500, level: PlainLevel);
+        output.WriteLine(xdotoolMinimises == true ? "minimised by xdotool through the window manager"
+            : "no window manager: the test minimised and restored the window in its place (WM_STATE and unmapping)");
+        Assert.True(pausedOnFocusLoss, "losing the focus paused the level");
+        Assert.False(adOnFocusLoss, "losing the focus showed no ad");
+        Assert.Equal(2, returns);
+        Assert.False(adAfterBlockedReturn, "the return right after a rewarded ad showed none");
+        Assert.True(adOnReturn, "restoring the window showed the app-open ad");
+        Assert.True(adClosedByEsc, "Esc closed the app-open ad");
     }
 }
