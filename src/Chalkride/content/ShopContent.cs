@@ -97,6 +97,7 @@ public static class ShopContent
         var viewport = UiKit.Rect(root, "Viewport", 0, -60, ListSize.X, ListSize.Y - 140);
         UiKit.Paint(viewport.GameObject, UiKit.Well, 36, 1);
         var scroll = viewport.GameObject.AddComponent<ScrollView>();
+        scroll.KeepStillCopy = true; // the cards stand still unless scrolled or highlighted
         var content = viewport.GameObject.AddChild("Content");
         var grid = content.AddComponent<ItemGrid>();
         grid.Columns = 3;
