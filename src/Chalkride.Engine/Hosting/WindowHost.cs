@@ -97,7 +97,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         _displayHz = hz > 0 ? hz : 60;
-        Raylib.SetTargetFPS(Unthrottled ? 0 : _displayHz);
+        // Frames are paced here rather than by raylib, whose wait spins through the last part of every frame.
+        Raylib.SetTargetFPS(0);
+        _fps = _displayHz;
         if (kept != null) Place(kept);
         if (!ScriptedInput) PointerEvents.TryHook();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -114,7 +116,7 @@ public sealed class WindowHost : IDisposable
                 if (_minimized && frames > 0 && _options.Frames < 0)
                 {
                     // Nothing to show: wait for the window to come back, feeding the audio streams meanwhile.
-                    Raylib.WaitTime(0.05);
+                    Thread.Sleep(50);
                     Raylib.PollInputEvents();
                     WatchFocus();
                     FrameEnded?.Invoke();
@@ -152,6 +154,7 @@ public sealed class WindowHost : IDisposable
                     afterFirstFrame?.Invoke();
                 }
                 if (last) break;
+                Pace();
             }
         }
         finally
@@ -237,10 +240,25 @@ public sealed class WindowHost : IDisposable
         _focused = focused; _minimized = minimized;
         if (focused != wasFocused)
         {
-            if (!Unthrottled) Raylib.SetTargetFPS(focused ? _displayHz : UnfocusedFps);
+            _fps = focused ? _displayHz : UnfocusedFps;
             Scene.SendApplicationFocus(focused);
         }
         if (minimized != wasMinimized) Scene.SendApplicationPause(minimized);
+    }
+
+    private int _fps = 60;
+    private long _nextFrame;
+
+    // Sleeps until the next frame is due at the rate wanted now. A frame that ran late starts the count again
+    // rather than hurrying the ones after it; where vertical sync already held the frame back, no sleep is left.
+    private void Pace()
+    {
+        if (Unthrottled) return;
+        long period = System.Diagnostics.Stopwatch.Frequency / Math.Max(1, _fps);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        _nextFrame = _nextFrame == 0 ? now + period : _nextFrame + period;
+        if (_nextFrame <= now) { _nextFrame = now; return; }
+        Thread.Sleep(TimeSpan.FromTicks((_nextFrame - now) * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
     }
 
     /// <summary>Borderless fullscreen at the monitor's size, or back to the window it was.</summary>

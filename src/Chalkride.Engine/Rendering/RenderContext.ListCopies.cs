@@ -224,6 +224,24 @@ public sealed partial class RenderContext
         return Holds(world, clip) || Holds(tall, clip);
     }
 
+    /// <summary>The last renderer of <paramref name="queue"/> that hides all of the target under it, or -1: nothing
+    /// before it can show, so drawing starts there.</summary>
+    internal int LastCover(List<Renderer> queue)
+    {
+        if (!Matrix3x2.Invert(WorldToPixels, out var toWorld)) return -1;
+        var target = UiRect.FromMinMax(Vector2.Transform(Vector2.Zero, toWorld), Vector2.Transform(new Vector2(Width, Height), toWorld));
+        // The canvas and the target differ by under a pixel in aspect; that sliver gets the clear colour.
+        var margin = new Vector2(1.5f / MathF.Max(PixelsPerUnit, 1e-3f));
+        target = UiRect.FromMinMax(Vector2.Min(target.Min, target.Max) + margin, Vector2.Max(target.Min, target.Max) - margin);
+        for (int i = queue.Count - 1; i > 0; i--)
+            if (queue[i].SortingLayer >= SortingLayers.UI && Covers(queue[i], target)) return i;
+        return -1;
+    }
+
+    /// <summary>The colour of a cover that is one flat colour to its edges (no rounding, no outline), else null.</summary>
+    internal static Color? PlainFill(Renderer r)
+        => r is Image { CornerRadius: 0 } img && (img.OutlineWidth <= 0 || img.OutlineColor.A <= 0) ? img.Color : null;
+
     private static bool Holds(UiRect outer, UiRect inner)
         => inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.Width <= outer.X + outer.Width && inner.Y + inner.Height <= outer.Y + outer.Height;
 

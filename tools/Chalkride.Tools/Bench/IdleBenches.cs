@@ -83,8 +83,9 @@ public static class IdleBenches
         Raylib.InitWindow(FloorBenches.Width, FloorBenches.Height, "floor");
         if (!Raylib.IsWindowReady()) return double.NaN;
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
+        Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("XSLEEP") != null ? 0 : hz > 0 ? hz : 60);
         Raylib.SetWindowFocused();
+        long next = Stopwatch.GetTimestamp();
         var meter = new CpuMeter();
         var start = Stopwatch.StartNew();
         double result = double.NaN;
@@ -97,6 +98,12 @@ public static class IdleBenches
             for (int i = 0; i < Rectangles; i++)
                 Raylib.DrawRectangle(20 + i % 5 * 100, 40 + i / 5 * 110, 80, 90, new Raylib_cs.Color(60 + i * 4, 120, 200, 255));
             Raylib.EndDrawing();
+            if (Environment.GetEnvironmentVariable("XSLEEP") != null)
+            {
+                next += Stopwatch.Frequency / 60;
+                long now = Stopwatch.GetTimestamp();
+                if (next > now) Thread.Sleep(TimeSpan.FromTicks((next - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency)); else next = now;
+            }
         }
         Raylib.CloseWindow();
         return result;
@@ -121,12 +128,21 @@ public static class IdleBenches
                 {
                     ready = true;
                     if (screen == Screen.Shop) Vorn_Facade.instance.UIManager.pfb_Menu.onClickChangeTheme();
+                    var xh = Environment.GetEnvironmentVariable("XHIDE") ?? "";
+                    if (xh.Contains("zone")) foreach (var z in Scene.Current.FindObjectsOfType<CarZone>()) z.GameObject.SetActive(false);
+                    if (xh.Contains("world")) foreach (var r in Scene.Current.FindObjectsOfType<Renderer>()) if (r.SortingLayer < SortingLayers.UI) r.Enabled = false;
+                    if (xh.Contains("banner")) WindowHost.ReservedBottom = 0;
                     if (screen == Screen.Unfocused && !X11Focus.GiveAway()) { WindowHost.RequestClose(); return; }
                 }
                 if (!meter.Started && start.Elapsed.TotalSeconds >= WarmupSeconds) meter.Start();
                 if (meter.Started && meter.Elapsed >= seconds) { result = meter.Percent; WindowHost.RequestClose(); }
             };
+            long update = 0, draw = 0; int frames = 0;
+            session.Host.AfterFrame = (u, d) => { if (meter.Started) { update += u; draw += d; frames++; } };
             session.Run();
+            if (frames > 0)
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{frames / seconds:0} frames a second; a frame's update {update * 1000.0 / Stopwatch.Frequency / frames:0.00} ms, drawing {draw * 1000.0 / Stopwatch.Frequency / frames:0.00} ms; lists from their copies {SceneRenderer.ListCopiesDrawn}"));
             if (screen == Screen.Shop && Vorn_Facade.instance?.UIManager?.pfb_ChangeTheme?.IsShown != true) { Console.Error.WriteLine("the shop did not open"); return double.NaN; }
             return result;
         }

@@ -3,7 +3,7 @@ namespace Chalkride.Tests.Engine.Rendering;
 using Chalkride.Engine;
 using Xunit;
 
-/// <summary>The shop's card lists drawn from a still copy: the pixels drawn card by card, made again after a scroll.</summary>
+/// <summary>The shop's card list and preview drawn from still copies: the pixels drawn item by item, made again after a scroll.</summary>
 [Collection(Chalkride.Tests.Tools.Reliability.RunsAlone.Name)]
 public class ListCopyTests
 {
@@ -54,7 +54,7 @@ public class ListCopyTests
         string copied = Shoot(Path.Combine(dir, "copied.png"), copies: true, scrollAt, out int bakes, out int copiesDrawn);
         Assert.Equal(0, directBakes + directCopies);
         Assert.True(lateBakes == bakes, $"{what}: {bakes} copies made once the shop had settled");
-        Assert.True(copiesDrawn == 1, $"{what}: the last frame drew the list from its copy");
+        Assert.True(copiesDrawn == 2, $"{what}: the last frame drew the list and the still preview from their copies ({copiesDrawn})");
 
         using var a = new Screenshot(direct);
         using var b = new Screenshot(copied);
