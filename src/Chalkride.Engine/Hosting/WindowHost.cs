@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Chalkride.Engine;
@@ -109,6 +110,7 @@ public sealed class WindowHost : IDisposable
 
         int frames = 0;
         var ticks = new TickClock();
+        _frameBegan = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             while (!Raylib.WindowShouldClose() && !s_closeRequested)
@@ -124,7 +126,7 @@ public sealed class WindowHost : IDisposable
                 }
                 // Real time owes the game a number of fixed ticks: the same ticks the headless host runs, however
                 // fast or slow frames come. The first frame and unthrottled runs (benchmarks) take exactly one.
-                int due = frames == 0 || Unthrottled ? 1 : ticks.Due(Raylib.GetFrameTime());
+                int due = frames == 0 || Unthrottled ? 1 : ticks.Due(_frameSeconds);
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Layout();
                 // The pointer as it is now goes to the next tick run; one run now or later sees it.
@@ -247,18 +249,55 @@ public sealed class WindowHost : IDisposable
     }
 
     private int _fps = 60;
-    private long _nextFrame;
+    private long _frameBegan;
+    private double _frameSeconds;
 
-    // Sleeps until the next frame is due at the rate wanted now. A frame that ran late starts the count again
-    // rather than hurrying the ones after it; where vertical sync already held the frame back, no sleep is left.
+    // Sleeps out what is left of the frame at the rate wanted now, as raylib's own limit did: where vertical sync
+    // already held the frame back, nothing is left to sleep, and the frames stay in step with the display. A frame
+    // slept to its end counts as exactly one period of game time, so the wake-up's jitter runs no extra or missing
+    // tick; a late one counts as long as it took.
     private void Pace()
     {
-        if (Unthrottled) return;
-        long period = System.Diagnostics.Stopwatch.Frequency / Math.Max(1, _fps);
+        long freq = System.Diagnostics.Stopwatch.Frequency;
+        long period = freq / Math.Max(1, _fps);
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        _nextFrame = _nextFrame == 0 ? now + period : _nextFrame + period;
-        if (_nextFrame <= now) { _nextFrame = now; return; }
-        Thread.Sleep(TimeSpan.FromTicks((_nextFrame - now) * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
+        long elapsed = now - _frameBegan;
+        if (!Unthrottled && elapsed < period)
+        {
+            SleepUntil(_frameBegan + period, now);
+            _frameBegan += period;
+            _frameSeconds = (double)period / freq;
+        }
+        else
+        {
+            _frameBegan = now;
+            _frameSeconds = (double)elapsed / freq;
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_nanosleep")]
+    private static extern int ClockNanosleep(int clock, int flags, in TimeSpec request, IntPtr remain);
+
+    private static bool s_noNanosleep;
+
+    private static void SleepUntil(long deadline, long now)
+    {
+        // The stopwatch is the monotonic clock in nanoseconds on Linux: sleep to the deadline itself.
+        if (OperatingSystem.IsLinux() && System.Diagnostics.Stopwatch.Frequency == 1_000_000_000 && !s_noNanosleep)
+        {
+            try
+            {
+                var ts = new TimeSpec { Seconds = deadline / 1_000_000_000, Nanoseconds = deadline % 1_000_000_000 };
+                const int Monotonic = 1, Absolute = 1;
+                while (ClockNanosleep(Monotonic, Absolute, ts, IntPtr.Zero) == 4) { } // woken by a signal: sleep on
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noNanosleep = true; }
+        }
+        Thread.Sleep(TimeSpan.FromTicks((deadline - now) * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
     }
 
     /// <summary>Borderless fullscreen at the monitor's size, or back to the window it was.</summary>
