@@ -83,9 +83,8 @@ public static class IdleBenches
         Raylib.InitWindow(FloorBenches.Width, FloorBenches.Height, "floor");
         if (!Raylib.IsWindowReady()) return double.NaN;
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(Environment.GetEnvironmentVariable("XSLEEP") != null ? 0 : hz > 0 ? hz : 60);
+        Raylib.SetTargetFPS(hz > 0 ? hz : 60);
         Raylib.SetWindowFocused();
-        long next = Stopwatch.GetTimestamp();
         var meter = new CpuMeter();
         var start = Stopwatch.StartNew();
         double result = double.NaN;
@@ -98,12 +97,6 @@ public static class IdleBenches
             for (int i = 0; i < Rectangles; i++)
                 Raylib.DrawRectangle(20 + i % 5 * 100, 40 + i / 5 * 110, 80, 90, new Raylib_cs.Color(60 + i * 4, 120, 200, 255));
             Raylib.EndDrawing();
-            if (Environment.GetEnvironmentVariable("XSLEEP") != null)
-            {
-                next += Stopwatch.Frequency / 60;
-                long now = Stopwatch.GetTimestamp();
-                if (next > now) Thread.Sleep(TimeSpan.FromTicks((next - now) * TimeSpan.TicksPerSecond / Stopwatch.Frequency)); else next = now;
-            }
         }
         Raylib.CloseWindow();
         return result;
@@ -128,10 +121,6 @@ public static class IdleBenches
                 {
                     ready = true;
                     if (screen == Screen.Shop) Vorn_Facade.instance.UIManager.pfb_Menu.onClickChangeTheme();
-                    var xh = Environment.GetEnvironmentVariable("XHIDE") ?? "";
-                    if (xh.Contains("zone")) foreach (var z in Scene.Current.FindObjectsOfType<CarZone>()) z.GameObject.SetActive(false);
-                    if (xh.Contains("world")) foreach (var r in Scene.Current.FindObjectsOfType<Renderer>()) if (r.SortingLayer < SortingLayers.UI) r.Enabled = false;
-                    if (xh.Contains("banner")) WindowHost.ReservedBottom = 0;
                     if (screen == Screen.Unfocused && !X11Focus.GiveAway()) { WindowHost.RequestClose(); return; }
                 }
                 if (!meter.Started && start.Elapsed.TotalSeconds >= WarmupSeconds) meter.Start();
