@@ -21,6 +21,10 @@ public sealed class Autoplay : IDisposable
         Host.RunUntil(() => Game?.linesDrawer != null && Game.linesDrawer.isAllowedToDraw && Game.carController != null, 5f);
         // Let the car settle at its start marker before drawing.
         Host.Run(0.3f);
+        // A player closes the level's gift popup before drawing: the level takes no stroke while it is up.
+        var ui = Vorn_Facade.instance?.UIManager;
+        if (ui?.PopupGift?.IsShown == true) ui.PopupGift.ShowPopup(false);
+        if (ui?.PopupGiftTrail?.IsShown == true) ui.PopupGiftTrail.ShowPopup(false);
     }
 
     public GameManager Game => Vorn_Facade.instance?.gameManager;

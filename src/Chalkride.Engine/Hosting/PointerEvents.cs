@@ -30,7 +30,7 @@ internal static unsafe class PointerEvents
             if (!OperatingSystem.IsLinux()) return false;
             nint window = (nint)Raylib.GetWindowHandle();
             if (window == 0) { Log.Info("Mouse clicks are read once a frame (no window handle)."); return false; }
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) { Log.Info("Mouse clicks: no lib"); return false; }
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib)) { Log.Info("Mouse clicks are read once a frame (the raylib library was not found)."); return false; }
             nint known = NativeLibrary.GetExport(lib, "InitWindow");
             if (dladdr(known, out var info) == 0 || info.dli_fname == 0) { Log.Info("Mouse clicks are read once a frame (the library's place is unknown)."); return false; }
             string path = Marshal.PtrToStringUTF8(info.dli_fname);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Chalkride.Engine;
@@ -76,7 +77,10 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: sprites carry their own soft edges, and four samples a pixel would be paid on every
         // pixel of every frame, which software GL feels.
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: raylib would otherwise wait inside the frame that learns of a minimise until the window is
+        // back, and clear the state again before the game could see it (the app-open ad follows minimising).
+        // The loop below idles on its own while minimised.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (!Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         StartupTrace.Mark("window host");
@@ -95,7 +99,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         _displayHz = hz > 0 ? hz : 60;
-        Raylib.SetTargetFPS(Unthrottled ? 0 : _displayHz);
+        // Frames are paced here rather than by raylib, whose wait spins through the last part of every frame.
+        Raylib.SetTargetFPS(0);
+        _fps = _displayHz;
         if (kept != null) Place(kept);
         if (!ScriptedInput) PointerEvents.TryHook();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -105,6 +111,7 @@ public sealed class WindowHost : IDisposable
 
         int frames = 0;
         var ticks = new TickClock();
+        _frameBegan = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             while (!Raylib.WindowShouldClose() && !s_closeRequested)
@@ -112,7 +119,7 @@ public sealed class WindowHost : IDisposable
                 if (_minimized && frames > 0 && _options.Frames < 0)
                 {
                     // Nothing to show: wait for the window to come back, feeding the audio streams meanwhile.
-                    Raylib.WaitTime(0.05);
+                    Thread.Sleep(50);
                     Raylib.PollInputEvents();
                     WatchFocus();
                     FrameEnded?.Invoke();
@@ -120,7 +127,7 @@ public sealed class WindowHost : IDisposable
                 }
                 // Real time owes the game a number of fixed ticks: the same ticks the headless host runs, however
                 // fast or slow frames come. The first frame and unthrottled runs (benchmarks) take exactly one.
-                int due = frames == 0 || Unthrottled ? 1 : ticks.Due(Raylib.GetFrameTime());
+                int due = frames == 0 || Unthrottled ? 1 : ticks.Due(_frameSeconds);
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Layout();
                 // The pointer as it is now goes to the next tick run; one run now or later sees it.
@@ -151,6 +158,7 @@ public sealed class WindowHost : IDisposable
                 }
                 if (frames == NativeHeap.SettledFrame) NativeHeap.ReleaseStartupLeftovers();
                 if (last) break;
+                Pace();
             }
         }
         finally
@@ -238,10 +246,62 @@ public sealed class WindowHost : IDisposable
         _focused = focused; _minimized = minimized;
         if (focused != wasFocused)
         {
-            if (!Unthrottled) Raylib.SetTargetFPS(focused ? _displayHz : UnfocusedFps);
+            _fps = focused ? _displayHz : UnfocusedFps;
             Scene.SendApplicationFocus(focused);
         }
         if (minimized != wasMinimized) Scene.SendApplicationPause(minimized);
+    }
+
+    private int _fps = 60;
+    private long _frameBegan;
+    private double _frameSeconds;
+
+    // Sleeps out what is left of the frame at the rate wanted now, as raylib's own limit did: where vertical sync
+    // already held the frame back, nothing is left to sleep, and the frames stay in step with the display. A frame
+    // slept to its end counts as exactly one period of game time, so the wake-up's jitter runs no extra or missing
+    // tick; a late one counts as long as it took.
+    private void Pace()
+    {
+        long freq = System.Diagnostics.Stopwatch.Frequency;
+        long period = freq / Math.Max(1, _fps);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long elapsed = now - _frameBegan;
+        if (!Unthrottled && elapsed < period)
+        {
+            SleepUntil(_frameBegan + period, now);
+            _frameBegan += period;
+            _frameSeconds = (double)period / freq;
+        }
+        else
+        {
+            _frameBegan = now;
+            _frameSeconds = (double)elapsed / freq;
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_nanosleep")]
+    private static extern int ClockNanosleep(int clock, int flags, in TimeSpec request, IntPtr remain);
+
+    private static bool s_noNanosleep;
+
+    private static void SleepUntil(long deadline, long now)
+    {
+        // The stopwatch is the monotonic clock in nanoseconds on Linux: sleep to the deadline itself.
+        if (OperatingSystem.IsLinux() && System.Diagnostics.Stopwatch.Frequency == 1_000_000_000 && !s_noNanosleep)
+        {
+            try
+            {
+                var ts = new TimeSpec { Seconds = deadline / 1_000_000_000, Nanoseconds = deadline % 1_000_000_000 };
+                const int Monotonic = 1, Absolute = 1;
+                while (ClockNanosleep(Monotonic, Absolute, ts, IntPtr.Zero) == 4) { } // woken by a signal: sleep on
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_noNanosleep = true; }
+        }
+        Thread.Sleep(TimeSpan.FromTicks((deadline - now) * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency));
     }
 
     /// <summary>Borderless fullscreen at the monitor's size, or back to the window it was.</summary>

@@ -24,6 +24,11 @@ public static class SceneRenderer
     /// <summary>Renderers the last backdrop copy made held, backdrop included (tests, tools).</summary>
     public static int BackdropLayers => s_ctx.BackdropLayers;
 
+    /// <summary>Times a scroll list's still copy was drawn anew since the program started (tests, tools).</summary>
+    public static int ListBakes => s_ctx.ListBakes;
+    /// <summary>Scroll lists drawn from their copies in the last frame (tests, tools).</summary>
+    public static int ListCopiesDrawn => s_ctx.ListCopiesDrawn;
+
     /// <summary>Milliseconds spent painting sprites on the CPU since the window opened.</summary>
     public static double BakeMilliseconds => GpuResources.BakeMilliseconds;
 
@@ -45,12 +50,31 @@ public static class SceneRenderer
         var ctx = s_ctx;
         ctx.Begin(width, height, cam);
         int first = 0;
+        // A screen that hides the whole target under an opaque box (the shop) leaves nothing before it to draw.
+        int cover = viewport != null ? ctx.LastCover(s_queue) : -1;
         // An opaque backdrop drawn as a copy covers every pixel: it is the clear.
-        if (viewport is { } vp && s_queue.Count > 0 && s_queue[0].SortingLayer < SortingLayers.UI) first = ctx.TryDrawBackdrop(s_queue, vp.X, vp.Y);
-        if (first == 0) Raylib.ClearBackground(ToRay(bg));
+        if (cover <= 0 && viewport is { } vp && s_queue.Count > 0 && s_queue[0].SortingLayer < SortingLayers.UI) first = ctx.TryDrawBackdrop(s_queue, vp.X, vp.Y);
+        if (cover > 0 && RenderContext.PlainFill(s_queue[cover]) is { } wall)
+        {
+            // A plain opaque box over all of it is a clear in its colour, which software GL does for free.
+            Raylib.ClearBackground(ToRay(wall));
+            first = cover + 1;
+        }
+        else
+        {
+            if (first == 0) Raylib.ClearBackground(ToRay(bg));
+            if (cover > 0) first = cover;
+        }
+        // Scroll lists standing still come from their copies.
+        bool lists = viewport != null && ctx.PlanListCopies(s_queue, first);
         for (int i = first; i < s_queue.Count; i++)
         {
             var r = s_queue[i];
+            if (lists && ctx.SkipsRenderer(i))
+            {
+                if (ctx.CopiesListAt(i) && viewport is { } lv) ctx.DrawListCopy(i, s_queue, lv.X, lv.Y);
+                continue;
+            }
             // Only screens hold scroll views; world renderers skip the walk up the hierarchy.
             UiRect? clip = r.SortingLayer >= SortingLayers.UI ? UiClip.WorldClipRect(r) : null;
             if (clip is { } cr)

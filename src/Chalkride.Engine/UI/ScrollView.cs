@@ -28,6 +28,10 @@ public sealed class ScrollView : Component
 
     public bool IsDragging { get; private set; }
 
+    /// <summary>While the list and what lies under it look the same from frame to frame, the window draws it from
+    /// a copy instead of drawing every item (for lists of still items; anything animated inside defeats it).</summary>
+    public bool KeepStillCopy { get; set; }
+
     /// <summary>How far the content is scrolled: x to the right, y down; 0 shows its top-left corner.</summary>
     public Vector2 ScrollOffset
     {

@@ -97,6 +97,7 @@ public static class ShopContent
         var viewport = UiKit.Rect(root, "Viewport", 0, -60, ListSize.X, ListSize.Y - 140);
         UiKit.Paint(viewport.GameObject, UiKit.Well, 36, 1);
         var scroll = viewport.GameObject.AddComponent<ScrollView>();
+        scroll.KeepStillCopy = true; // the cards stand still unless scrolled or highlighted
         var content = viewport.GameObject.AddChild("Content");
         var grid = content.AddComponent<ItemGrid>();
         grid.Columns = 3;
@@ -166,6 +167,7 @@ public static class ShopContent
         // A scroll view that never scrolls: what it gives is the clip, so trails stay inside the preview.
         var clip = root.AddComponent<ScrollView>();
         clip.Vertical = false; clip.Horizontal = false;
+        clip.KeepStillCopy = true; // a car standing in it draws from a copy; a trail streaming behind it does not
 
         UiKit.Paint(root, Color.FromHex(0x262b36), UiKit.PanelRadius, 1, UiKit.PanelEdge);
         UiKit.Panel(root, "road", 0, -172, PreviewSize.X - 60, 14, UiKit.PanelEdge, 7, 2);

@@ -214,11 +214,25 @@ public class GameManager : Component
         Watch?.Finished(won: false, Recorder.EndTick);
     }
 
-    private static void ShowGift(UIScreen popup, bool ours)
+    // A gift built behind the shutter waits for it to open: shown at once it would be drawn over the closed panels.
+    private readonly List<UIScreen> _giftsAfterShutter = new();
+
+    private void ShowGift(UIScreen popup, bool ours)
     {
         if (popup == null) return;
-        if (ours) popup.ShowPopup(true);
+        _giftsAfterShutter.Remove(popup);
+        var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
+        if (ours && shutter != null && shutter.IsShown) _giftsAfterShutter.Add(popup);
+        else if (ours) popup.ShowPopup(true);
         else if (popup.IsShown) popup.ShowPopup(false);
+    }
+
+    private void ShowGiftsOnceTheShutterOpened()
+    {
+        var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
+        if (shutter != null && shutter.IsShown) return;
+        foreach (var popup in _giftsAfterShutter) popup.ShowPopup(true);
+        _giftsAfterShutter.Clear();
     }
 
     /// <summary>The physics step phase every attempt starts at: the one the first level of a fresh game has always had
@@ -229,7 +243,11 @@ public class GameManager : Component
     public static int AttemptSeed(int level) => unchecked(level * 7919 + 104729);
 
     /// <summary>Records the pointer as this tick of the attempt sees it.</summary>
-    protected override void Update() => Recorder.Sample(GameObject.Scene.Input, AttemptTick);
+    protected override void Update()
+    {
+        Recorder.Sample(GameObject.Scene.Input, AttemptTick);
+        if (_giftsAfterShutter.Count > 0) ShowGiftsOnceTheShutterOpened();
+    }
 
     protected override void OnApplicationQuit() => Recorder.Close();
 

@@ -61,7 +61,7 @@ public class LinesDrawer : Component
 
     public void BeginDraw()
     {
-        if (!isAllowedToDraw) return;
+        if (!isAllowedToDraw || PopupOnTop()) return;
         var go = Instantiate(linePrefab, Transform);
         go.Name = "Line";
         currentLine = go.GetComponent<Line>();
@@ -69,6 +69,13 @@ public class LinesDrawer : Component
         currentLine.lineRenderer.ColorGradient = lineColor;
         currentLine.pointsMinDistance = linePointsMinDistance;
         currentLine.SetLineWidth(lineWidth);
+    }
+
+    // A popup over the level takes every press made while it is up, its buttons' included.
+    private static bool PopupOnTop()
+    {
+        var ui = Vorn_Facade.instance?.UIManager;
+        return ui != null && ((ui.PopupGift?.IsShown ?? false) || (ui.PopupGiftTrail?.IsShown ?? false) || (ui.PopupNotEnoughCoin?.IsShown ?? false));
     }
 
     public void Draw()

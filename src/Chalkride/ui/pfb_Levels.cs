@@ -9,6 +9,8 @@ public class pfb_Levels : UIScreen
     public GameObject grid;
     public const int Columns = 5;
     public const float Cell = 170f;
+    /// <summary>The panel's room for the rows, from the first row's middle down to just above the legend.</summary>
+    public const float RowsRoom = 1380f;
 
     private readonly List<(Button button, Image face)> _cells = new();
     private bool _drawerWasAllowed;
@@ -37,7 +39,10 @@ public class pfb_Levels : UIScreen
         var data = Facade?.playerData;
         if (gm == null || data == null || grid == null) return;
         int count = gm.getMapLength();
-        while (_cells.Count < count) _cells.Add(MakeCell(_cells.Count));
+        // As many rows as the levels need, each as tall as they can be and all of them inside the panel.
+        int rows = (count + Columns - 1) / Columns;
+        float cell = rows <= 1 ? Cell : MathF.Min(Cell, (RowsRoom + 12f) / (rows - 0.5f));
+        while (_cells.Count < count) _cells.Add(MakeCell(_cells.Count, cell));
         for (int i = 0; i < _cells.Count; i++)
         {
             var (button, face) = _cells[i];
@@ -50,13 +55,13 @@ public class pfb_Levels : UIScreen
         }
     }
 
-    private (Button, Image) MakeCell(int i)
+    private (Button, Image) MakeCell(int i, float cell)
     {
-        float width = Columns * Cell;
-        float x = -width / 2 + Cell / 2 + (i % Columns) * Cell;
-        float y = -(i / Columns) * Cell;
-        var go = UiKit.Button(grid, "level" + (i + 1), x, y, Cell - 24, Cell - 24, null, null, UiKit.Well, null,
-            (i + 1).ToString(CultureInfo.InvariantCulture), UiKit.Ink, 60);
+        float width = Columns * cell;
+        float x = -width / 2 + cell / 2 + (i % Columns) * cell;
+        float y = -(i / Columns) * cell;
+        var go = UiKit.Button(grid, "level" + (i + 1), x, y, cell - 24, cell - 24, null, null, UiKit.Well, null,
+            (i + 1).ToString(CultureInfo.InvariantCulture), UiKit.Ink, MathF.Min(60, cell * 0.4f));
         int index = i;
         go.GetComponent<Button>().Clicked += () => Play(index);
         return (go.GetComponent<Button>(), go.GetComponent<Image>());

@@ -32,6 +32,8 @@ public static class BenchChild
                 Console.Out.WriteLine(busiest.ToLine());
                 Print(p99);
                 return 0;
+            case IdleBenches.Kind:
+                return IdleBenches.RunChild(args);
             default:
                 if (FloorBenches.RunChild(kind, args) is int code) return code;
                 Console.Error.WriteLine($"Unknown bench part '{kind}'.");

@@ -63,6 +63,10 @@ public static class BenchCommand
             "shop_render_p99_floor_ratio", (m, p, q) => RenderFloor("render-shop", m, p, q)),
         new("shop_render_p99_floor_ratio", "shop, p99 frame: game ÷ bare frame of its busiest load", 1.3, false, null,
             null, (p, m, q) => RenderFloor("render-shop", m, p, q)),
+        // Left alone at the display's rate; the three come from the same children (see IdleBenches).
+        new(IdleBenches.Names[0], "idle CPU, level screen: game ÷ bare window drawing 40 rectangles", 1.3, false, null),
+        new(IdleBenches.Names[1], "idle CPU, shop: game ÷ bare window drawing 40 rectangles", 1.3, false, null),
+        new(IdleBenches.Names[2], "idle CPU, level screen unfocused ÷ focused", 0.25, false, null),
     };
 
     public static IEnumerable<string> Names => Benches.Select(b => b.Name);
@@ -100,10 +104,11 @@ public static class BenchCommand
             if (!byName.TryGetValue(b.Name, out var f)) continue;
             // The two simulation figures come from the same runs.
             if (b.Name == "engine_overhead_ratio" && byName.ContainsKey("sim_speed_x")) continue;
+            if (IdleBenches.Names.Contains(b.Name) && IdleBenches.Names.First(byName.ContainsKey) != b.Name) continue;
             if (Benches.Any(o => o.Companion == b.Name && byName.ContainsKey(o.Name))) continue;
             progress?.Write($"{b.Name} ");
             // In-process benchmarks get a warm-up run that fills the JIT's and the caches' work.
-            if (!quick && b.Name is not ("startup_ms" or "peak_rss_mb" or "frame_render_p99_ms") && !b.Name.EndsWith("_floor_ratio", StringComparison.Ordinal))
+            if (!quick && b.Name is not ("startup_ms" or "peak_rss_mb" or "frame_render_p99_ms") && !b.Name.EndsWith("_floor_ratio", StringComparison.Ordinal) && !IdleBenches.Names.Contains(b.Name))
                 RunOnce(b, new BenchFigure(b.Name, b.What, b.Budget, b.HigherIsBetter), quick, byName, warmup: true);
             for (int r = 0; r < runs && f.Skipped == null; r++)
             {
@@ -123,6 +128,11 @@ public static class BenchCommand
             if (warmup) return;
             f.Add(speed); f.Detail = detail;
             if (byName.TryGetValue("engine_overhead_ratio", out var o)) { o.Add(overhead); o.Detail = detail; }
+            return;
+        }
+        if (IdleBenches.Names.Contains(b.Name))
+        {
+            if (!warmup) IdleBenches.Fill(byName.GetValueOrDefault(IdleBenches.Names[0]), byName.GetValueOrDefault(IdleBenches.Names[1]), byName.GetValueOrDefault(IdleBenches.Names[2]), quick);
             return;
         }
         try

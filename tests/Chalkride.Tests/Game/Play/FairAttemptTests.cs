@@ -10,7 +10,8 @@ using Xunit;
 public class FairAttemptTests
 {
     // Late enough that every history has finished with its screens (coins landing, popups closed) before it.
-    private const int DrawTick = 240;
+    // (A restart on a gift level shows the gift once the shutter has opened, and it is closed near tick 270.)
+    private const int DrawTick = 300;
 
     private static List<Vector2> Hint(int level)
     {

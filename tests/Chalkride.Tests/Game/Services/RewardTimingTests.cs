@@ -137,6 +137,8 @@ public sealed class RewardTimingTests
         if (ui.PopupGiftTrail.IsShown) g.Tap(ui.PopupGiftTrail.btnClose.GameObject);
         Watch(g, "Skip_Reward");
         g.Run(1.6f);
+        Assert.True(g.RunUntil(() => !ui.pfb_TransitionWindow.IsShown, 3f), "the shutter opened"); // gifts show once it has
+        g.Frames(1);
         Assert.Equal(level, g.Facade.playerData.CurrentLevel); // level number level + 1 is up
         Assert.Equal(carGift, ui.PopupGift.IsShown);
         Assert.Equal(trailGift, ui.PopupGiftTrail.IsShown);

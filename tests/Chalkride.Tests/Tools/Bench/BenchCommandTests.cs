@@ -12,6 +12,7 @@ public class BenchCommandTests
         "alloc_bytes_per_frame", "level_build_ms", "startup_ms", "peak_rss_mb",
         "startup_floor_ratio", "window_rss_floor_ratio", "render_median_floor_ratio", "render_p99_floor_ratio",
         "shop_render_median_floor_ratio", "shop_render_p99_floor_ratio",
+        "idle_cpu_level_floor_ratio", "idle_cpu_shop_floor_ratio", "idle_cpu_unfocused_ratio",
     };
 
     [Fact]
@@ -28,7 +29,7 @@ public class BenchCommandTests
             if (o.TryGetProperty("skipped", out var why))
             {
                 // Only the window benchmarks may skip: there is no display to open them on.
-                Assert.True(p.Name == "frame_render_p99_ms" || p.Name.EndsWith("_floor_ratio", StringComparison.Ordinal), p.Name);
+                Assert.True(p.Name == "frame_render_p99_ms" || p.Name.EndsWith("_floor_ratio", StringComparison.Ordinal) || p.Name.StartsWith("idle_cpu_", StringComparison.Ordinal), p.Name);
                 Assert.False(string.IsNullOrWhiteSpace(why.GetString()));
                 Assert.Equal(JsonValueKind.Null, o.GetProperty("median").ValueKind);
                 continue;
