@@ -220,6 +220,7 @@ public class GameManager : Component
     private void ShowGift(UIScreen popup, bool ours)
     {
         if (popup == null) return;
+        ours &= Watch == null; // a watch gives no gift: the player's own level shows it again when the watch ends
         _giftsAfterShutter.Remove(popup);
         var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
         if (ours && shutter != null && shutter.IsShown) _giftsAfterShutter.Add(popup);
@@ -229,6 +230,7 @@ public class GameManager : Component
 
     private void ShowGiftsOnceTheShutterOpened()
     {
+        if (Watch != null) { _giftsAfterShutter.Clear(); return; }
         var shutter = Vorn_Facade.instance?.UIManager?.pfb_TransitionWindow;
         if (shutter != null && shutter.IsShown) return;
         foreach (var popup in _giftsAfterShutter) popup.ShowPopup(true);

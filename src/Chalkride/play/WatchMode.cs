@@ -54,6 +54,9 @@ public sealed class WatchMode
         gm.linesDrawer.currentLine = null;
         var ui = Vorn_Facade.instance?.UIManager;
         ui?.pfb_Menu?.ShowPopup(false);
+        // A gift popup of the player's level would take the watched stroke's presses; it comes back with that level.
+        if (ui?.PopupGift?.IsShown == true) ui.PopupGift.ShowPopup(false);
+        if (ui?.PopupGiftTrail?.IsShown == true) ui.PopupGiftTrail.ShowPopup(false);
         ui?.pfb_WatchBanner?.Show(w);
         if (Vorn_Facade.instance?.guideLine != null) Vorn_Facade.instance.guideLine.Enabled = false;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
