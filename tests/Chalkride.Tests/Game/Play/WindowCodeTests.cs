@@ -18,14 +18,7 @@ public class WindowCodeTests
     public void A_win_copied_in_the_window_and_pasted_back_with_ctrl_v_wins_again_at_the_same_tick()
     {
         string data = TempDir.Make();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Chalkride.dll"), "--data-dir", data, "--level", Level.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--size", $"{W}x{H}" })
-            psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi);
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = WindowReplayTests.StartGame(data, Level, W, H);
         string log = Path.Combine(data, GameOptions.DataFolder + ".log");
         float banner = new AdNetworkSettings().BannerHeight;
         try

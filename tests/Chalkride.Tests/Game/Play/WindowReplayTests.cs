@@ -16,14 +16,7 @@ public class WindowReplayTests
     public void A_stroke_drawn_in_the_window_replays_headless_to_the_same_win_at_the_same_tick()
     {
         string data = TempDir.Make();
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Chalkride.dll"), "--data-dir", data, "--level", Level.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--size", "540x960" })
-            psi.ArgumentList.Add(a);
-        using var game = Process.Start(psi);
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = StartGame(data, Level, 540, 960);
         string last = Path.Combine(data, "replays", $"level-{Level:000}-last.json");
         try
         {
@@ -74,6 +67,20 @@ public class WindowReplayTests
         float x0 = MathF.Floor((w - gw) / 2), y0 = MathF.Floor((h - gh - strip) / 2);
         return (((int)MathF.Round(x0 + screen.X / ScreenSpace.Width * gw)).ToString(CultureInfo.InvariantCulture),
                 ((int)MathF.Round(y0 + screen.Y / ScreenSpace.Height * gh)).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The game in its own process and window at that level, its output drained so that it never blocks.</summary>
+    internal static Process StartGame(string data, int level, int w, int h)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Chalkride.dll"), "--data-dir", data, "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--size", $"{w}x{h}" })
+            psi.ArgumentList.Add(a);
+        var game = Process.Start(psi);
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        return game;
     }
 
     internal static string WaitForWindow(Process game)

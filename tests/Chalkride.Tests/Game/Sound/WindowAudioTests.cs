@@ -3,15 +3,6 @@ namespace Chalkride.Tests.Game.Sound;
 using Chalkride.Engine;
 using Xunit;
 
-/// <summary>A fact that needs a display; skipped where there is none (run it under xvfb-run -a).</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (DISPLAY is not set)";
-    }
-}
-
 public class WindowAudioTests
 {
     [WindowFact]

@@ -1,7 +1,6 @@
 namespace Chalkride.Tests.Tools.Reliability;
 
 using Chalkride.Engine;
-using Chalkride.Tests.Game.Sound;
 using Raylib_cs;
 using Xunit;
 using Xunit.Abstractions;
