@@ -25,15 +25,17 @@ public static partial class LevelBuilder
     /// <summary>Every type of the level format, in the order the docs list them.</summary>
     public static readonly IReadOnlyList<LevelObjectType> Types = new LevelObjectType[]
     {
-        new("ground", new[] { "points" }, "`points` (≥ 3, level coordinates, convex or concave)", "solid static ground", (o, go) =>
+        new("ground", new[] { "points" }, "`points` (≥ 3, level coordinates, convex or concave)", "solid static ground; chalk rests on it but is never drawn inside it", (o, go) =>
         {
+            go.Layer = GameLayers.Ground;
             go.AddComponent<PolygonCollider2D>().Points = o.Points;
             var look = go.AddChild("look");
             Sprite(look, Art.GroundShape(o.Points, out var centre), null, DrawOrder.Ground);
             look.Transform.LocalPosition = new Vector3(centre, 0);
         }),
-        new("block", new[] { "size" }, "`size` [w, h]", "solid static box; with an `id` it can be moved by events", (o, go) =>
+        new("block", new[] { "size" }, "`size` [w, h]", "solid static box, like ground to the chalk; with an `id` it can be moved by events", (o, go) =>
         {
+            go.Layer = GameLayers.Ground;
             if (o.Id != null) go.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic; // it may be moved by an event
             go.AddComponent<BoxCollider2D>().Size = o.Size;
             Sprite(go, GameArt.Block(o.Size, loose: false), o.Size, DrawOrder.Ground);

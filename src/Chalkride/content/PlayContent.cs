@@ -24,6 +24,7 @@ public static class PlayContent
             var d = root.AddComponent<LinesDrawer>();
             d.linePrefab = line;
             d.cantDrawOverLayer = 1 << GameLayers.CantDrawOver;
+            d.solidLayer = 1 << GameLayers.Ground;
             d.lineColor = ChalkGradient;
             d.linePointsMinDistance = LinePointsMinDistance;
             d.lineWidth = LineWidth;

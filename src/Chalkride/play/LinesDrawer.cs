@@ -9,6 +9,7 @@ public class LinesDrawer : Component
 {
     public Template linePrefab;
     public int cantDrawOverLayer;
+    public int solidLayer;
     public Gradient lineColor;
     public float linePointsMinDistance;
     public float lineWidth;
@@ -88,7 +89,7 @@ public class LinesDrawer : Component
         float chalk = lineWidth * 0.5f;
         if (currentLine.pointsCount == 0)
         {
-            if (!Physics2D.CircleCast(p, chalk, Vector2.Zero, 1f, cantDrawOverLayer))
+            if (!Physics2D.CircleCast(p, chalk, Vector2.Zero, 1f, cantDrawOverLayer) && !InsideSolid(p))
                 currentLine.AddPoint(p);
             return;
         }
@@ -101,6 +102,10 @@ public class LinesDrawer : Component
         // The chalk swept from the last point: it starts clear, so any hit is the zone ahead.
         if (dist > 0 && Physics2D.CircleCast(last, chalk, -toLast / dist, dist, cantDrawOverLayer)) return;
         if (Physics2D.CircleCast(p, chalk, Vector2.Zero, 1f, cantDrawOverLayer)) return;
+        // Chalk drawn inside the ground would be thrown out of it at release, an outcome nobody aimed for: its
+        // centre line stays out of solid ground, so a stroke may rest on the road (sunk by half its width at
+        // most) but ends where it would enter the ground, and goes on from there once the pointer is back out.
+        if (InsideSolid(p) || (dist > 0 && Physics2D.Raycast(last, -toLast / dist, dist, solidLayer))) return;
 
         currentLine.AddPoint(p);
 
@@ -110,6 +115,8 @@ public class LinesDrawer : Component
             knobValue = p;
         }
     }
+
+    private bool InsideSolid(Vector2 p) => solidLayer != 0 && Physics2D.OverlapPoint(p, solidLayer) != null;
 
     public void EndDraw()
     {

@@ -12,7 +12,7 @@ public sealed class LevelVerdict
     public const double GenericLimit = 0.02;
     /// <summary>Least share of hand-drawn hints that must win at every speed, by wobble.</summary>
     public static double HandFloor(float sd) => sd <= 0.1f ? 0.95 : 0.70;
-    /// <summary>A level's hint may also win this many other levels.</summary>
+    /// <summary>A level's hint may also win this many other levels past the teaching ones.</summary>
     public const int CrossLimit = 2;
     /// <summary>Two hints this close everywhere (metres) are the same hint.</summary>
     public const float SameHint = 0.1f;
@@ -60,7 +60,9 @@ public sealed class LevelVerdict
             foreach (var (v, (w, n)) in bySpeed)
                 if (n > 0 && (double)w / n < HandFloor(sd)) Problems.Add(string.Create(CultureInfo.InvariantCulture, $"hand sd {sd} at {v} m/s wins {w}/{n}"));
         if (SameHintAs.Count > 0) Problems.Add("same hint as " + string.Join(", ", SameHintAs));
-        if (WinsElsewhere.Count > CrossLimit) Problems.Add("hint wins on " + string.Join(", ", WinsElsewhere));
+        // The teaching levels take any sensible stroke by design, so a hint winning there says nothing about it.
+        var counted = WinsElsewhere.Where(l => l > LastTeachingLevel).ToList();
+        if (counted.Count > CrossLimit) Problems.Add("hint wins on " + string.Join(", ", counted));
     }
 }
 

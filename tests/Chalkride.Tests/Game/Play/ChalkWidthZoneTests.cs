@@ -29,10 +29,10 @@ public class ChalkWidthZoneTests
     {
         { new(-2.5f, -1.55f), new(2.5f, -1.55f), false }, // 0.05 m under the zone: the chalk's top edge is in it
         { new(-2.5f, -1.7f), new(2.5f, -1.7f), true },    // 0.2 m under: clear
-        { new(-1.7f, 6.5f), new(-1.7f, -3f), false },     // down its left side 0.1 m away
-        { new(-1.8f, 6.5f), new(-1.8f, -3f), true },
+        { new(-1.7f, 6.5f), new(-1.7f, -2.1f), false },   // down its left side 0.1 m away
+        { new(-1.8f, 6.5f), new(-1.8f, -2.1f), true },  // (down to the ledge, not into it)
         { new(-2.0f, -1.2f), new(-1.2f, -2.0f), false },  // both ends clear, the line passes 0.07 m under the corner
-        { new(-2.4f, -1.2f), new(-1.2f, -2.4f), true },   // 0.35 m past the corner
+        { new(-2.4f, -1.2f), new(-1.5f, -2.1f), true },   // 0.35 m past the corner, above the ground
     };
 
     [Theory, MemberData(nameof(Moves))]

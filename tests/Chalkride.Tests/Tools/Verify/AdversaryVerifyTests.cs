@@ -116,19 +116,27 @@ public class AdversaryVerifyTests
     [Fact]
     public void A_copied_hint_and_a_hint_that_wins_on_three_other_levels_fail_their_levels()
     {
-        // Level 2's hint is level 1's, shifted 5 cm: the same line to a player.
-        var levels = Two(new List<Vector2> { new(-2, -1.05f), new(0, -1.05f), new(2, -1.05f) });
+        // Five teaching levels, then level 7's hint is level 6's shifted 5 cm: the same line to a player.
+        var infos = Enumerable.Range(1, 5).Select(i => new VerifyLevels.Info(0, "", "", Vector2.Zero, Vector2.UnitX,
+            new List<Vector2> { new(-3, 4 - i), new(3, 4 - i) })).ToList();
+        infos.Add(new VerifyLevels.Info(0, "a", "sixth", new(-4, 0), new(4, 0), new List<Vector2> { new(-2, -1), new(2, -1) }));
+        infos.Add(new VerifyLevels.Info(0, "b", "seventh", new(-4, 0), new(4, 0), new List<Vector2> { new(-2, -1.05f), new(0, -1.05f), new(2, -1.05f) }));
+        infos.Add(new VerifyLevels.Info(0, "c", "eighth", new(-4, 0), new(4, 0), new List<Vector2> { new(0, -5), new(0, 2) }));
+        infos.Add(new VerifyLevels.Info(0, "d", "ninth", new(-4, 0), new(4, 0), new List<Vector2> { new(3, -5), new(5, 2) }));
+        var levels = new VerifyLevels(infos);
         var rs = new List<VerifyResult>();
-        for (int l = 1; l <= 4; l++) rs.Add(new(new VerifyTrial(l, "hint", 0), "win", 2f));
-        foreach (int played in new[] { 2, 3, 4 }) rs.Add(new(new VerifyTrial(played, "cross", 0, Source: 3), "win", 2f));
-        rs.Add(new(new VerifyTrial(1, "cross", 0, Source: 4), "win", 2f));
-        rs.Add(new(new VerifyTrial(2, "cross", 0, Source: 4), "lose", 2f));
-        var vs = VerifyReport.Judge(levels, new[] { 1, 2, 3, 4 }, rs);
-        Assert.Equal(new[] { 2 }, vs[0].SameHintAs);
-        Assert.Equal(new[] { 1 }, vs[1].SameHintAs);
+        for (int l = 1; l <= 9; l++) rs.Add(new(new VerifyTrial(l, "hint", 0), "win", 2f));
+        foreach (int played in new[] { 6, 7, 9 }) rs.Add(new(new VerifyTrial(played, "cross", 0, Source: 8), "win", 2f));
+        // Winning on the teaching levels does not count against a hint: they take any sensible stroke.
+        foreach (int played in new[] { 1, 2, 3, 6 }) rs.Add(new(new VerifyTrial(played, "cross", 0, Source: 9), "win", 2f));
+        rs.Add(new(new VerifyTrial(7, "cross", 0, Source: 9), "lose", 2f));
+        var vs = VerifyReport.Judge(levels, new[] { 6, 7, 8, 9 }, rs);
+        Assert.Equal(new[] { 7 }, vs[0].SameHintAs);
+        Assert.Equal(new[] { 6 }, vs[1].SameHintAs);
         Assert.Equal(new[] { false, false, false, true }, vs.Select(v => v.Passes));
-        Assert.Equal(new[] { 2, 3, 4 }, vs[2].WinsElsewhere);
-        Assert.Equal(new[] { 4 }, vs[0].WonBy);
+        Assert.Equal(new[] { 6, 7, 9 }, vs[2].WinsElsewhere);
+        Assert.Equal(new[] { 1, 2, 3, 6 }, vs[3].WinsElsewhere);
+        Assert.Equal(new[] { 8, 9 }, vs[0].WonBy);
     }
 
     [Theory]
