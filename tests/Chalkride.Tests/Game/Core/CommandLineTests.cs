@@ -62,6 +62,7 @@ public sealed class CommandLineTests : IDisposable
         { "author", "author needs --level N" },
         { "crashchild", "crashchild needs --data-dir" },
         { "playthrough --x6", "'--x6'" },
+        { "verify --basic --sweep-every -1", "--sweep-every takes a count from 0" },
     };
 
     [Theory, MemberData(nameof(BadToolLines))]
@@ -99,7 +100,7 @@ public sealed class CommandLineTests : IDisposable
             Assert.Equal(0, ToolsProgram.Main(new[] { "playthrough", "--help" }));
         }
         finally { Console.SetOut(stdout); }
-        foreach (var s in new[] { "--data-dir", "--size", "--level", "--ads-instant", "export-sounds", "--only", "--runs", "--x5", "--json" })
+        foreach (var s in new[] { "--data-dir", "--size", "--level", "--ads-instant", "export-sounds", "--only", "--runs", "--x5", "--json", "--sweep-every" })
             Assert.Contains(s, help.ToString());
     }
 
