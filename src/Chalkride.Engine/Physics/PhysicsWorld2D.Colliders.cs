@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld2D
 {
     private readonly List<Collider2D> _dirty = new();
     private readonly List<Collider2D> _statics = new();
-    private readonly List<WheelJoint2D> _joints = new();
+    private readonly List<IJoint2D> _joints = new();
     private readonly ShapeSink _sink;
 
     internal void QueueCollider(Collider2D c)
@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld2D
             _dirty.Clear();
         }
         for (int i = 0; i < _joints.Count; i++)
-            if (_joints[i].Native == null) _joints[i].TryCreate();
+            if (!_joints[i].Joined) _joints[i].TryCreate();
     }
 
     private void Resolve(Collider2D c)
@@ -231,10 +231,10 @@ public sealed partial class PhysicsWorld2D
 
     // ---- joints -----------------------------------------------------------
 
-    internal void AddJoint(WheelJoint2D j)
+    internal void AddJoint(IJoint2D j)
     {
         if (!_joints.Contains(j)) _joints.Add(j);
     }
 
-    internal void RemoveJoint(WheelJoint2D j) => _joints.Remove(j);
+    internal void RemoveJoint(IJoint2D j) => _joints.Remove(j);
 }

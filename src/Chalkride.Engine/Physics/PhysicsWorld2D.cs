@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
             if (rb.Body != null && rb.Body.Enabled) states[rb] = (rb.Body.Position, rb.Body.Rotation, rb.Body.LinearVelocity, rb.Body.AngularVelocity);
         var statics = _statics.ToList();
         var queued = _dirty.ToList();
-        for (int i = 0; i < _joints.Count; i++) _joints[i].Native = null;
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Forget();
         foreach (var rb in bodies)
         {
             foreach (var c in rb.Colliders) ForgetShapes(c);

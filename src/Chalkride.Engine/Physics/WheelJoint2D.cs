@@ -11,7 +11,7 @@ namespace Chalkride.Engine;
 /// wheel back at the place it had on the body when the joint was first made.
 /// Aether's suspension with frequency 0 lets the wheel slide freely; 0 or less means a stiff spring here.
 /// </remarks>
-public sealed partial class WheelJoint2D : Component
+public sealed partial class WheelJoint2D : Component, IJoint2D
 {
     /// <summary>Suspension frequency used for a frequency of 0 or less.</summary>
     public const float StiffFrequency = 10f;
@@ -78,6 +78,9 @@ public sealed partial class WheelJoint2D : Component
         _world?.RemoveJoint(this);
     }
 
+    bool IJoint2D.Joined => Native != null;
+    void IJoint2D.Forget() => Native = null;
+
     internal void TryCreate()
     {
         if (Native != null || !EnabledCalled || _world == null) return;
@@ -104,7 +107,9 @@ public sealed partial class WheelJoint2D : Component
     }
 
     /// <summary>Aether removed the joint together with one of its bodies.</summary>
-    internal void ForgetBody(Body body)
+    void IJoint2D.TryCreate() => TryCreate();
+
+    void IJoint2D.ForgetBody(Body body)
     {
         if (Native != null && (Native.BodyA == body || Native.BodyB == body)) Native = null;
     }

@@ -101,6 +101,21 @@ public static partial class LevelBuilder
             Shape(go, s => { s.BoxSize = o.Size; s.Fill = GroundFill; s.Outline = Color.FromHex(0xf2c14e); s.Style = ShapeStyle.Solid; }, DrawOrder.Switch);
             go.AddComponent<CDRotate>().R = o.R;
         }, Size: new Vector2(2.4f, 0.3f)),
+        new("seesaw", new[] { "size", "density" }, "`size` [w, h] (the plank), `density`", $"a plank on a pin at `pos`: it tips freely, at most {SeesawTilt:0} degrees either way of `rot`; weigh one end down to lift the other", (o, go) =>
+        {
+            // The stand stays upright and put; only the plank turns, on a pin at the object's place.
+            var stand = go.AddChild("stand");
+            stand.Transform.LocalRotationZ = -o.Rot;
+            float half = MathF.Max(0.25f, o.Size.Y * 1.5f);
+            Shape(stand, s => { s.Points = new[] { new Vector2(0, 0), new Vector2(-half, -half * 2.2f), new Vector2(half, -half * 2.2f) }; s.Fill = GroundFill; s.Outline = LightEdge; s.Style = ShapeStyle.Solid; }, DrawOrder.Switch);
+            var plank = go.AddChild("plank");
+            Body(plank, o.Density);
+            var bc = plank.AddComponent<BoxCollider2D>(); bc.Size = o.Size; bc.Density = o.Density;
+            plank.AddComponent<HingeJoint2D>().Limit = SeesawTilt;
+            Sprite(plank, GameArt.Block(o.Size, loose: true), o.Size, DrawOrder.Props);
+            var pin = plank.AddChild("pin");
+            Shape(pin, s => { s.Radius = MathF.Min(0.09f, o.Size.Y * 0.4f); s.Fill = LightEdge; s.Outline = LightEdge; s.Style = ShapeStyle.Plain; }, DrawOrder.PropBase);
+        }, Size: new Vector2(3f, 0.2f)),
         new("opponent", new[] { "speed" }, "`speed`", "an opponent car facing left (default speed −3000)", (o, go) => CarTemplates.BuildOpponent(go, o.Speed)),
         new("tutorial", new[] { "path" }, "`path`", "the first level's hand that traces where to draw", (o, go) =>
         {
@@ -115,6 +130,9 @@ public static partial class LevelBuilder
 
     /// <summary>The type of that name, or null.</summary>
     public static LevelObjectType TypeNamed(string name) => name != null && s_byName.TryGetValue(name, out var t) ? t : null;
+
+    /// <summary>How far a seesaw's plank tips either way, degrees.</summary>
+    public const float SeesawTilt = 30f;
 
     private static void SolidDisc(ObjectDef o, GameObject go) => go.AddComponent<CircleCollider2D>().Radius = o.Radius * 0.9f;
 
