@@ -116,6 +116,30 @@ public static partial class LevelBuilder
             var pin = plank.AddChild("pin");
             Shape(pin, s => { s.Radius = MathF.Min(0.09f, o.Size.Y * 0.4f); s.Fill = LightEdge; s.Outline = LightEdge; s.Style = ShapeStyle.Plain; }, DrawOrder.PropBase);
         }, Size: new Vector2(3f, 0.2f)),
+        new("spring", new[] { "size", "speed" }, "`size`, `speed` (metres a second, default 9)", "a spring pad, solid like a block: whatever lands on its plate (car, crate, ball, the stroke) leaves it at `speed` along the pad's up", (o, go) =>
+        {
+            go.Layer = GameLayers.Ground;
+            go.AddComponent<BoxCollider2D>().Size = o.Size;
+            var top = go.AddComponent<BoxCollider2D>();
+            Trigger(top).Size = new Vector2(o.Size.X * 0.9f, 0.12f);
+            top.Offset = new Vector2(0, o.Size.Y / 2 + 0.04f);
+            var pad = go.AddComponent<SpringPad>();
+            pad.Speed = o.Speed ?? SpringPad.DefaultSpeed;
+            // The lower part is the base; the coil and the plate fill the top, the plate flush with the collider.
+            var baseBox = go.AddChild("base");
+            float baseH = o.Size.Y * 0.45f;
+            baseBox.Transform.LocalPosition = new Vector3(0, -o.Size.Y / 2 + baseH / 2, 0);
+            Sprite(baseBox, GameArt.Block(new Vector2(o.Size.X, baseH), loose: false), new Vector2(o.Size.X, baseH), DrawOrder.Ground);
+            var coil = go.AddChild("coil");
+            coil.Transform.LocalPosition = new Vector3(0, -o.Size.Y / 2 + baseH, 0);
+            var coilLook = coil.AddChild("look");
+            coilLook.Transform.LocalRotationZ = 90f;
+            Sprite(coilLook, Art.BoxingSpring, new Vector2(o.Size.Y - baseH - 0.1f, MathF.Min(0.5f, o.Size.X * 0.5f)), DrawOrder.Props);
+            var plate = go.AddChild("plate");
+            plate.Transform.LocalPosition = new Vector3(0, o.Size.Y / 2 - 0.06f, 0);
+            Shape(plate, s => { s.BoxSize = new Vector2(o.Size.X, 0.12f); s.CornerRadius = 0.05f; s.Fill = Color.FromHex(0xf2c14e); s.Outline = LightEdge; s.Style = ShapeStyle.Solid; }, DrawOrder.PropBase);
+            pad.plate = plate.Transform; pad.coil = coil.Transform;
+        }, Size: new Vector2(1.2f, 0.6f)),
         new("opponent", new[] { "speed" }, "`speed`", "an opponent car facing left (default speed −3000)", (o, go) => CarTemplates.BuildOpponent(go, o.Speed)),
         new("tutorial", new[] { "path" }, "`path`", "the first level's hand that traces where to draw", (o, go) =>
         {
