@@ -66,9 +66,13 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window and runs frames until it is closed; returns the process exit code.</summary>
-    public int Run(Scene scene, Action afterFirstFrame = null)
+    public int Run(Scene scene, Action afterFirstFrame = null) => Run(Task.FromResult(scene), afterFirstFrame);
+
+    /// <summary>As <see cref="Run(Scene, Action)"/>, with the scene still being made on another thread (the game's
+    /// data and start scene): it runs beside the window's creation, and the window waits for it once its GL context
+    /// exists, before the fonts are uploaded and the first frame runs. What it throws ends the run, the window closed.</summary>
+    public int Run(Task<Scene> preparing, Action afterFirstFrame = null)
     {
-        Scene = scene;
         if (!DisplayAvailable())
         {
             Console.Error.WriteLine(_options.NoDisplayMessage);
@@ -89,6 +93,15 @@ public sealed class WindowHost : IDisposable
         IsFullscreen = false;
         Raylib.InitWindow(kept?.Width ?? _options.Width, kept?.Height ?? _options.Height, _options.Title);
         StartupTrace.Mark("window and GL context");
+        Scene scene;
+        try { scene = preparing.GetAwaiter().GetResult(); }
+        catch
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
+        Scene = scene;
+        if (!preparing.IsCompletedSuccessfully || StartupTrace.Enabled) StartupTrace.Mark("waiting for the work beside the window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(_options.NoDisplayMessage);
