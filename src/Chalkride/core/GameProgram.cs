@@ -13,6 +13,7 @@ public static class GameProgram
     {
         // Taken before anything else so that the trace sees the whole start.
         args = StartupTrace.Take(args, TraceStartupSwitch);
+        NativeHeap.KeepLargeBlocksApart();
         Platform.AppFolder = GameOptions.DataFolder;
         Platform.AppName = GameOptions.Name;
         var cl = new GameCommandLine();
