@@ -56,6 +56,11 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Frames a second while the window is not focused; a minimised window draws none.</summary>
     public const int UnfocusedFps = 10;
+    /// <summary>Frames a second once the window has been unfocused for <see cref="SettleSeconds"/>: the game is
+    /// paused and its panel is in, so the picture stands still; the sound is still fed every <see cref="IdleSliceMs"/>.</summary>
+    public const int StillFps = 4;
+    public const double SettleSeconds = 1.0;
+    public const int IdleSliceMs = 50;
 
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool DisplayAvailable()
@@ -260,12 +265,14 @@ public sealed class WindowHost : IDisposable
         if (focused != wasFocused)
         {
             _fps = focused ? _displayHz : UnfocusedFps;
+            _unfocusedSince = System.Diagnostics.Stopwatch.GetTimestamp();
             Scene.SendApplicationFocus(focused);
         }
         if (minimized != wasMinimized) Scene.SendApplicationPause(minimized);
     }
 
     private int _fps = 60;
+    private long _unfocusedSince;
     private long _frameBegan;
     private double _frameSeconds;
 
@@ -276,12 +283,23 @@ public sealed class WindowHost : IDisposable
     private void Pace()
     {
         long freq = System.Diagnostics.Stopwatch.Frequency;
-        long period = freq / Math.Max(1, _fps);
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        int fps = _fps;
+        if (!_focused && _options.Frames < 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_unfocusedSince, now).TotalSeconds >= SettleSeconds)
+            fps = Math.Min(fps, StillFps);
+        long period = freq / Math.Max(1, fps);
         long elapsed = now - _frameBegan;
         if (!Unthrottled && elapsed < period)
         {
-            SleepUntil(_frameBegan + period, now);
+            if (fps < UnfocusedFps + 1 && IdleUntil(_frameBegan + period))
+            {
+                // The focus came back (or the window was minimised) part-way: the next frame runs now.
+                now = System.Diagnostics.Stopwatch.GetTimestamp();
+                _frameSeconds = (double)(now - _frameBegan) / freq;
+                _frameBegan = now;
+                return;
+            }
+            SleepUntil(_frameBegan + period, System.Diagnostics.Stopwatch.GetTimestamp());
             _frameBegan += period;
             _frameSeconds = (double)period / freq;
         }
@@ -289,6 +307,24 @@ public sealed class WindowHost : IDisposable
         {
             _frameBegan = now;
             _frameSeconds = (double)elapsed / freq;
+        }
+    }
+
+    // A long wait between unfocused frames, in slices: the sound is fed and the window's events read in each, as
+    // while minimised. True when the focus or the minimised state changed, so that the frame is not waited for.
+    private bool IdleUntil(long deadline)
+    {
+        long slice = System.Diagnostics.Stopwatch.Frequency * IdleSliceMs / 1000;
+        bool focused = _focused, minimized = _minimized;
+        while (true)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (deadline - now <= slice) return false; // the last stretch is slept by the caller, to the deadline
+            SleepUntil(now + slice, now);
+            Raylib.PollInputEvents();
+            WatchFocus();
+            FrameEnded?.Invoke();
+            if (_focused != focused || _minimized != minimized) return true;
         }
     }
 
