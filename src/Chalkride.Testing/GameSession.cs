@@ -94,6 +94,9 @@ public sealed class WindowSession : IDisposable
     public WindowSession(GameOptions options, bool openLogFile = true, Action beforeStart = null)
     {
         Options = options;
+        // As the game starts: the fonts rasterised beside the rest, the window only uploads them.
+        NativeHeap.KeepLargeBlocksApart();
+        FontLibrary.Prepare();
         Scene = new Scene(options.Seed);
         GameBoot.PreparePlatform(options, openLogFile);
         beforeStart?.Invoke();

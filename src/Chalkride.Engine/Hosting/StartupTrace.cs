@@ -10,7 +10,7 @@ namespace Chalkride.Engine;
 /// </summary>
 public static class StartupTrace
 {
-    private static readonly List<(string Phase, double Ms, bool Part)> s_rows = new();
+    private static readonly List<(string Phase, double Ms, string Part)> s_rows = new();
     private static long s_last;
     private static double s_beforeMain;
 
@@ -25,7 +25,7 @@ public static class StartupTrace
         s_last = Stopwatch.GetTimestamp();
         using (var self = Process.GetCurrentProcess())
             s_beforeMain = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        s_rows.Add(("runtime start (process start to Main)", s_beforeMain, false));
+        s_rows.Add(("runtime start (process start to Main)", s_beforeMain, null));
         return args.Where(a => a != switchName).ToArray();
     }
 
@@ -34,7 +34,7 @@ public static class StartupTrace
     {
         if (!Enabled) return;
         long now = Stopwatch.GetTimestamp();
-        s_rows.Add((phase, Stopwatch.GetElapsedTime(s_last, now).TotalMilliseconds, false));
+        s_rows.Add((phase, Stopwatch.GetElapsedTime(s_last, now).TotalMilliseconds, null));
         s_last = now;
     }
 
@@ -42,8 +42,15 @@ public static class StartupTrace
     public static void Add(string phase, double ms, bool part = false)
     {
         if (!Enabled) return;
-        s_rows.Add((phase, ms, part));
+        s_rows.Add((phase, ms, part ? "of which " : null));
         if (!part) s_last = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Work that ran on another thread beside the phases (its time is in none of them, nor in the total).</summary>
+    public static void Beside(string phase, double ms)
+    {
+        if (!Enabled) return;
+        s_rows.Add((phase, ms, "beside: "));
     }
 
     /// <summary>The table so far: each phase, its milliseconds, and the total.</summary>
@@ -53,8 +60,8 @@ public static class StartupTrace
         double total = 0;
         foreach (var (phase, ms, part) in s_rows)
         {
-            if (!part) total += ms;
-            sb.Append(string.Create(CultureInfo.InvariantCulture, $"  {(part ? "  of which " + phase : phase),-52} {ms,8:0.0}\n"));
+            if (part == null) total += ms;
+            sb.Append(string.Create(CultureInfo.InvariantCulture, $"  {(part != null ? "  " + part + phase : phase),-52} {ms,8:0.0}\n"));
         }
         sb.Append(string.Create(CultureInfo.InvariantCulture, $"  {"total to the first frame presented",-52} {total,8:0.0}"));
         return sb.ToString();

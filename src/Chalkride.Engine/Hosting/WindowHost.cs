@@ -56,6 +56,11 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Frames a second while the window is not focused; a minimised window draws none.</summary>
     public const int UnfocusedFps = 10;
+    /// <summary>Frames a second once the window has been unfocused for <see cref="SettleSeconds"/>: the game is
+    /// paused and its panel is in, so the picture stands still; the sound is still fed every <see cref="IdleSliceMs"/>.</summary>
+    public const int StillFps = 4;
+    public const double SettleSeconds = 1.0;
+    public const int IdleSliceMs = 50;
 
     /// <summary>True when a display is there to open a window on.</summary>
     public static bool DisplayAvailable()
@@ -66,9 +71,13 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window and runs frames until it is closed; returns the process exit code.</summary>
-    public int Run(Scene scene, Action afterFirstFrame = null)
+    public int Run(Scene scene, Action afterFirstFrame = null) => Run(Task.FromResult(scene), afterFirstFrame);
+
+    /// <summary>As <see cref="Run(Scene, Action)"/>, with the scene still being made on another thread (the game's
+    /// data and start scene): it runs beside the window's creation, and the window waits for it once its GL context
+    /// exists, before the fonts are uploaded and the first frame runs. What it throws ends the run, the window closed.</summary>
+    public int Run(Task<Scene> preparing, Action afterFirstFrame = null)
     {
-        Scene = scene;
         if (!DisplayAvailable())
         {
             Console.Error.WriteLine(_options.NoDisplayMessage);
@@ -89,6 +98,15 @@ public sealed class WindowHost : IDisposable
         IsFullscreen = false;
         Raylib.InitWindow(kept?.Width ?? _options.Width, kept?.Height ?? _options.Height, _options.Title);
         StartupTrace.Mark("window and GL context");
+        Scene scene;
+        try { scene = preparing.GetAwaiter().GetResult(); }
+        catch
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            throw;
+        }
+        Scene = scene;
+        if (!preparing.IsCompletedSuccessfully || StartupTrace.Enabled) StartupTrace.Mark("waiting for the work beside the window");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(_options.NoDisplayMessage);
@@ -247,12 +265,14 @@ public sealed class WindowHost : IDisposable
         if (focused != wasFocused)
         {
             _fps = focused ? _displayHz : UnfocusedFps;
+            _unfocusedSince = System.Diagnostics.Stopwatch.GetTimestamp();
             Scene.SendApplicationFocus(focused);
         }
         if (minimized != wasMinimized) Scene.SendApplicationPause(minimized);
     }
 
     private int _fps = 60;
+    private long _unfocusedSince;
     private long _frameBegan;
     private double _frameSeconds;
 
@@ -263,12 +283,23 @@ public sealed class WindowHost : IDisposable
     private void Pace()
     {
         long freq = System.Diagnostics.Stopwatch.Frequency;
-        long period = freq / Math.Max(1, _fps);
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        int fps = _fps;
+        if (!_focused && _options.Frames < 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_unfocusedSince, now).TotalSeconds >= SettleSeconds)
+            fps = Math.Min(fps, StillFps);
+        long period = freq / Math.Max(1, fps);
         long elapsed = now - _frameBegan;
         if (!Unthrottled && elapsed < period)
         {
-            SleepUntil(_frameBegan + period, now);
+            if (fps < UnfocusedFps + 1 && IdleUntil(_frameBegan + period))
+            {
+                // The focus came back (or the window was minimised) part-way: the next frame runs now.
+                now = System.Diagnostics.Stopwatch.GetTimestamp();
+                _frameSeconds = (double)(now - _frameBegan) / freq;
+                _frameBegan = now;
+                return;
+            }
+            SleepUntil(_frameBegan + period, System.Diagnostics.Stopwatch.GetTimestamp());
             _frameBegan += period;
             _frameSeconds = (double)period / freq;
         }
@@ -276,6 +307,24 @@ public sealed class WindowHost : IDisposable
         {
             _frameBegan = now;
             _frameSeconds = (double)elapsed / freq;
+        }
+    }
+
+    // A long wait between unfocused frames, in slices: the sound is fed and the window's events read in each, as
+    // while minimised. True when the focus or the minimised state changed, so that the frame is not waited for.
+    private bool IdleUntil(long deadline)
+    {
+        long slice = System.Diagnostics.Stopwatch.Frequency * IdleSliceMs / 1000;
+        bool focused = _focused, minimized = _minimized;
+        while (true)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (deadline - now <= slice) return false; // the last stretch is slept by the caller, to the deadline
+            SleepUntil(now + slice, now);
+            Raylib.PollInputEvents();
+            WatchFocus();
+            FrameEnded?.Invoke();
+            if (_focused != focused || _minimized != minimized) return true;
         }
     }
 

@@ -20,7 +20,7 @@ public static partial class NativeHeap
     public static void ReleaseStartupLeftovers()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Trim();
     }
 
@@ -35,6 +35,24 @@ public static partial class NativeHeap
             return false;
         }
     }
+
+    /// <summary>Gives large C blocks (images, glyph atlases, the graphics driver's buffers) pages of their own, handed
+    /// back to the system when freed. By default the C library raises that bound to the largest block freed so far,
+    /// after which the start-up's big images are carved from heaps that keep their pages: about 9 MB of a window's
+    /// resident memory. Called before the start-up's threads allocate.</summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (s_unavailable || !OperatingSystem.IsLinux()) return;
+        try { mallopt(MMmapThreshold, LargeBlock); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { s_unavailable = true; }
+    }
+
+    /// <summary>The C library's own default bound, fixed.</summary>
+    public const int LargeBlock = 128 * 1024;
+    private const int MMmapThreshold = -3;
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);

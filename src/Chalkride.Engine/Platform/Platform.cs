@@ -41,6 +41,19 @@ public static class Platform
     /// then nothing of it has been opened or written.</summary>
     public static void UseDataDirectory(string dir, bool openLogFile = true)
     {
+        string full = ClaimDataDirectory(dir);
+        WriteHealth.Reset();
+        // Holding the lock, any temporary file here is a write that an earlier run did not finish.
+        AtomicFile.SweepTemporaryFiles(full);
+        if (openLogFile) Log.OpenFile(LogFilePath);
+        Prefs = new PreferenceStore(Path.Combine(PersistentDataPath, "prefs.json"));
+    }
+
+    /// <summary>The first step of <see cref="UseDataDirectory"/>: creates the directory, takes its lock and makes it
+    /// the one in use, opening nothing in it. Taking it again in the same process changes nothing, so a start can
+    /// claim the directory first (a second copy is refused before anything else happens) and open it later.</summary>
+    public static string ClaimDataDirectory(string dir)
+    {
         string full = Path.GetFullPath(dir);
         try { Directory.CreateDirectory(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -49,11 +62,7 @@ public static class Platform
         }
         DataDirectoryLock.Acquire(full);
         PersistentDataPath = full;
-        WriteHealth.Reset();
-        // Holding the lock, any temporary file here is a write that an earlier run did not finish.
-        AtomicFile.SweepTemporaryFiles(full);
-        if (openLogFile) Log.OpenFile(LogFilePath);
-        Prefs = new PreferenceStore(Path.Combine(PersistentDataPath, "prefs.json"));
+        return full;
     }
 
     /// <summary>Where the log file of the data directory in use is kept.</summary>

@@ -13,6 +13,7 @@ public static class GameProgram
     {
         // Taken before anything else so that the trace sees the whole start.
         args = StartupTrace.Take(args, TraceStartupSwitch);
+        NativeHeap.KeepLargeBlocksApart();
         Platform.AppFolder = GameOptions.DataFolder;
         Platform.AppName = GameOptions.Name;
         var cl = new GameCommandLine();
@@ -67,16 +68,38 @@ public static class GameProgram
         StartupTrace.Mark("command line");
         // The fonts rasterise on worker threads while the content loads and the window opens.
         FontLibrary.Prepare();
-        using var scene = new Scene(o.Seed);
-        GameBoot.PreparePlatform(o);
-        StartupTrace.Mark("data directory, preferences, log");
-        GameBoot.CreateStartScene();
-        StartupTrace.Mark("content and start scene objects");
+        // The directory is claimed here, so that a copy already running on it is refused before a window opens;
+        // the scene, what the directory holds, the content and the start scene are made on a worker while the
+        // window and its GL context are made (nothing there touches the window).
+        Platform.ClaimDataDirectory(o.DataDir ?? Platform.DefaultDataDir());
+        StartupTrace.Mark("data directory lock");
+        var boot = Task.Run(() =>
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            var made = new Scene(o.Seed);
+            GameBoot.PreparePlatform(o);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            GameBoot.CreateStartScene();
+            s_bootMs = (ElapsedMs(t0, t1), ElapsedMs(t1, System.Diagnostics.Stopwatch.GetTimestamp()));
+            return made;
+        });
         o.Window.RememberWindow = o.Window.Frames < 0; // a timed or screenshot run leaves the player's window alone
-        using var host = new WindowHost(o.Window);
-        if (StartupTrace.Enabled) TraceFirstFrame(host);
-        return host.Run(scene);
+        try
+        {
+            using var host = new WindowHost(o.Window);
+            if (StartupTrace.Enabled) TraceFirstFrame(host);
+            return host.Run(boot);
+        }
+        finally
+        {
+            // A run that ends before the window opens still waits for the worker, so nothing of it outlives the scene.
+            try { boot.Wait(); } catch (AggregateException) { }
+            if (boot.IsCompletedSuccessfully) boot.Result.Dispose();
+        }
     }
+
+    private static (double platform, double content) s_bootMs;
+    private static double ElapsedMs(long from, long to) => System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     // The window's phases come from the host's own hooks; the first frame's update and drawing from its timings.
     private static void TraceFirstFrame(WindowHost host)
@@ -85,6 +108,8 @@ public static class GameProgram
         void Opened()
         {
             StartupTrace.Mark("sound device");
+            StartupTrace.Beside("scene, data directory, preferences, log", s_bootMs.platform);
+            StartupTrace.Beside("content and start scene objects", s_bootMs.content);
             bake0 = SceneRenderer.BakeMilliseconds;
             WindowHost.WindowOpened -= Opened;
         }

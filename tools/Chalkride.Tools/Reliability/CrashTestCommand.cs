@@ -12,10 +12,17 @@ public static class CrashTestCommand
     public static int Run(GameOptions o, int kills, bool keep, bool verbose)
     {
         string dir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "chalkride-crash-" + Guid.NewGuid().ToString("N")[..8]);
-        var report = new CrashTest(dir, o.SeedGiven ? o.Seed : 1).Run(kills, verbose ? Console.Out : null);
-        Console.WriteLine(report.ToText());
-        // Then as many kills during first starts on a damaged store, each on a directory of its own.
-        var first = new FirstStartCrashTest(Path.Combine(dir, "first-starts"), o.SeedGiven ? o.Seed : 1).Run(kills, verbose ? Console.Out : null);
+        // Every kill told in lines leaves no room for a bar.
+        bool live = !verbose && RunProgress.WantsLive(json: false);
+        var (report, first) = RunProgress.Run("crashtest", 2 * kills, live, bar =>
+        {
+            var r = new CrashTest(dir, o.SeedGiven ? o.Seed : 1).Run(kills, verbose ? Console.Out : null, bar);
+            if (!bar.Live) Console.WriteLine(r.ToText());
+            // Then as many kills during first starts on a damaged store, each on a directory of its own.
+            var f = new FirstStartCrashTest(Path.Combine(dir, "first-starts"), o.SeedGiven ? o.Seed : 1).Run(kills, verbose ? Console.Out : null, bar, kills);
+            return (r, f);
+        });
+        if (live) Console.WriteLine(report.ToText());
         Console.WriteLine(first.ToText());
         bool passed = report.Passed && first.Passed;
         if (o.DataDir == null && !keep && passed) { try { Directory.Delete(dir, true); } catch (IOException) { } }
@@ -44,7 +51,8 @@ public sealed class CrashTest
         _dll = gameDll ?? typeof(CrashTest).Assembly.Location;
     }
 
-    public CrashTestReport Run(int kills, TextWriter verbose = null)
+    /// <param name="bar">A live bar advanced after every kill.</param>
+    public CrashTestReport Run(int kills, TextWriter verbose = null, RunProgress bar = null)
     {
         Directory.CreateDirectory(_dir);
         var report = new CrashTestReport { DataDir = _dir };
@@ -67,6 +75,7 @@ public sealed class CrashTest
                 report.Problems.Add($"kill {k + 1}: the child ended by itself: {child.LastWords()}");
                 child.Kill();
                 Check(child, report, k, "none", 0, verbose);
+                bar?.Report(k + 1);
                 continue;
             }
             if (found != null) Thread.Sleep(delay);
@@ -77,6 +86,7 @@ public sealed class CrashTest
             report.KilledDuring[found ?? "(waiting)"] = report.KilledDuring.GetValueOrDefault(found ?? "(waiting)") + 1;
             Check(child, report, k, found ?? "(waiting)", delay, verbose);
             report.InterruptedWrites += Directory.GetFiles(_dir, "*.tmp").Count(f => File.GetLastWriteTimeUtc(f) >= start);
+            bar?.Report(k + 1);
         }
 
         // One last start: the game must come up on what the kills left, and read exactly that.

@@ -25,7 +25,8 @@ public sealed class FirstStartCrashTest
         _dll = gameDll ?? typeof(FirstStartCrashTest).Assembly.Location;
     }
 
-    public FirstStartReport Run(int kills, TextWriter verbose = null)
+    /// <param name="bar">A live bar advanced after every kill, from <paramref name="barFrom"/> on.</param>
+    public FirstStartReport Run(int kills, TextWriter verbose = null, RunProgress bar = null, int barFrom = 0)
     {
         var report = new FirstStartReport();
         var rng = new Random(_seed);
@@ -57,6 +58,7 @@ public sealed class FirstStartCrashTest
             report.MaxDelayMs = Math.Max(report.MaxDelayMs, delay);
             verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first start {k + 1,4} killed at +{delay,3} ms: {lost} skin(s) lost"));
             try { Directory.Delete(dir, true); } catch (IOException) { }
+            bar?.Report(barFrom + k + 1);
         }
         report.WindowMs = window;
         report.Seconds = clock.Elapsed.TotalSeconds;

@@ -12,7 +12,8 @@ public static class SoakCommand
     {
         // The player's own data is never soaked: a fresh folder unless one is named.
         string dir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "chalkride-soak-" + Guid.NewGuid().ToString("N")[..8]);
-        var report = new Soak(dir, o.SeedGiven ? o.Seed : 1).Run(attempts, Console.Out);
+        var report = RunProgress.Run("soak", attempts, RunProgress.WantsLive(json: false),
+            bar => new Soak(dir, o.SeedGiven ? o.Seed : 1).Run(attempts, bar.Live ? null : Console.Out, bar));
         Console.WriteLine(report.ToText());
         if (o.DataDir == null && !keep) { try { Directory.Delete(dir, true); } catch (IOException) { } }
         else Console.WriteLine("data directory: " + dir);
@@ -45,7 +46,9 @@ public sealed class Soak
 
     public Soak(string dataDir, int seed) { _dir = dataDir; _seed = seed; }
 
-    public SoakReport Run(int attempts, TextWriter progress = null)
+    /// <param name="progress">Where a line goes every hundred attempts.</param>
+    /// <param name="bar">A live bar advanced after every attempt.</param>
+    public SoakReport Run(int attempts, TextWriter progress = null, RunProgress bar = null)
     {
         progress ??= TextWriter.Null;
         var oldAds = AdNetwork.DefaultSettings;
@@ -74,6 +77,7 @@ public sealed class Soak
                 report.Count(kind);
                 if (!Attempt(bot, kind, report)) { report.Failure = $"attempt {a + 1} ({kind}, level {bot.Level}): {bot.Failure}"; break; }
                 report.PreviousKind = kind;
+                bar?.Report(a + 1);
                 if ((a + 1) % 100 == 0) progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {a + 1} attempts, {clock.Elapsed.TotalSeconds:0} s"));
             }
             report.SceneErrors = host.Scene.ErrorCount;

@@ -91,7 +91,8 @@ public static class AdversaryVerify
         }
 
         var clock = Stopwatch.StartNew();
-        var results = o.Jobs <= 1 ? RunHere(plan, levels) : RunChildren(o, plan.Count);
+        var results = RunProgress.Run("verify", plan.Count, RunProgress.WantsLive(o.Json),
+            bar => o.Jobs <= 1 ? RunHere(plan, levels, bar) : RunChildren(o, plan.Count, bar));
         if (results == null) return 1;
         var chosen = o.Only.Count > 0 ? o.Only.ToList() : Enumerable.Range(1, levels.Count).ToList();
         var verdicts = VerifyReport.Judge(levels, chosen, results);
@@ -106,14 +107,19 @@ public static class AdversaryVerify
         return verdicts.All(v => v.Passes) ? 0 : 1;
     }
 
-    private static List<VerifyResult> RunHere(List<VerifyTrial> plan, VerifyLevels levels)
+    private static List<VerifyResult> RunHere(List<VerifyTrial> plan, VerifyLevels levels, RunProgress bar)
     {
         var list = new List<VerifyResult>(plan.Count);
-        foreach (var t in plan) list.Add(t.Run(levels));
+        foreach (var t in plan)
+        {
+            bar.Say($"verify: level {t.Level}");
+            list.Add(t.Run(levels));
+            bar.Report(list.Count);
+        }
         return list;
     }
 
-    private static List<VerifyResult> RunChildren(Options o, int total)
+    private static List<VerifyResult> RunChildren(Options o, int total, RunProgress bar)
     {
         int jobs = Math.Min(o.Jobs, Math.Max(1, total));
         var results = new ConcurrentBag<VerifyResult>();
@@ -140,8 +146,9 @@ public static class AdversaryVerify
         var progress = Stopwatch.StartNew();
         while (threads.Any(t => t.IsAlive))
         {
-            threads.First(t => t.IsAlive).Join(1000);
-            if (progress.Elapsed.TotalSeconds >= 15)
+            threads.First(t => t.IsAlive).Join(bar.Live ? 200 : 1000);
+            bar.Report(Volatile.Read(ref done));
+            if (!bar.Live && progress.Elapsed.TotalSeconds >= 15)
             {
                 Console.Error.WriteLine($"verify: {Volatile.Read(ref done)} of {total} attempts");
                 progress.Restart();
