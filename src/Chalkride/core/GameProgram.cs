@@ -25,6 +25,12 @@ public static class GameProgram
         play.SetAction(r => { var o = cl.Read(r); return Guarded(() => Play(o), o.Window); });
         root.Subcommands.Add(play);
 
+        var file = new Argument<string>("FILE") { Description = "a level file to open (it is saved into levels/ of the data directory); none: a new level", Arity = ArgumentArity.ZeroOrOne };
+        var edit = new Command("edit", "make a level in the level editor") { file };
+        GameCommandLine.AddTo(edit, cl.Windowed);
+        edit.SetAction(r => { var o = cl.Read(r); return Guarded(() => Edit(o, r.GetValue(file)), o.Window); });
+        root.Subcommands.Add(edit);
+
         var dir = new Argument<string>("DIR") { Description = "the folder to write the WAV files into" };
         var export = new Command("export-sounds", "write the synthesised effects and the music loop as WAV files") { dir };
         export.SetAction(r => Guarded(() => SoundExport.Run(r.GetValue(dir))));
@@ -57,7 +63,32 @@ public static class GameProgram
         }
     }
 
-    private static int Play(GameOptions o)
+    // The editor opens once the game has made its screens, on the first frame, in the game's own window.
+    private static int Edit(GameOptions o, string file)
+    {
+        LevelDef level = null;
+        if (file != null && File.Exists(file))
+        {
+            try { level = LevelLoader.Load(Path.GetFullPath(file)); }
+            catch (LevelFormatException e)
+            {
+                Console.Error.WriteLine($"{file} does not open: {e.Message}");
+                return GameCommandLine.UsageError;
+            }
+        }
+        string name = file != null ? LevelLibrary.SafeName(Path.GetFileName(file)) : null;
+        void OpenWhenReady()
+        {
+            // The screens are made once the facade has set up, a few frames in.
+            var gm = Vorn_Facade.instance?.gameManager;
+            var editor = Vorn_Facade.instance?.UIManager?.pfb_Editor;
+            if (editor != null && gm?.carController != null) editor.Open(level, name);
+            else Delay.Call(0.02f, OpenWhenReady);
+        }
+        return Play(o, OpenWhenReady);
+    }
+
+    private static int Play(GameOptions o, Action afterFirstFrame = null)
     {
         if (!WindowHost.DisplayAvailable())
         {
@@ -75,7 +106,7 @@ public static class GameProgram
         o.Window.RememberWindow = o.Window.Frames < 0; // a timed or screenshot run leaves the player's window alone
         using var host = new WindowHost(o.Window);
         if (StartupTrace.Enabled) TraceFirstFrame(host);
-        return host.Run(scene);
+        return host.Run(scene, afterFirstFrame);
     }
 
     // The window's phases come from the host's own hooks; the first frame's update and drawing from its timings.
