@@ -6,8 +6,8 @@ namespace Chalkride;
 /// <summary>Layouts of the level editor and of the list of own levels.</summary>
 public static class EditorScreens
 {
-    // Over the menu and the win screen, under the settings it opens from and the popups.
-    public const int EditorOrder = 12, OwnLevelsOrder = 28;
+    // The editor over the menu and the win screen; the list of own levels over the settings it opens from, under the popups.
+    public const int EditorOrder = 12, OwnLevelsOrder = 34;
 
     public static void Register()
     {
@@ -72,7 +72,6 @@ public static class EditorScreens
         rows.Anchor = new Vector2(0.5f, 0f);
         e.fieldsRoot = rows.GameObject;
         e.txtHeader = UiKit.Text(e.fieldsRoot, "header", 0, 20, "", 32, true, UiKit.Accent);
-        UiKit.Blocker(e.topBar);
 
         // While trying: one line along the top.
         var bar = UiKit.Rect(root, "tryBar", 0, 0, 0, 120);
