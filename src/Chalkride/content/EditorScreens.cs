@@ -48,16 +48,17 @@ public static class EditorScreens
             ("duplicate", "Copy", nameof(LevelEditor.onClickDuplicate), UiKit.PanelEdge, UiKit.Ink),
             ("snap", "Grid", nameof(LevelEditor.onClickSnap), UiKit.PanelEdge, UiKit.Ink),
             ("try", "Try", nameof(LevelEditor.onClickTry), UiKit.Pay, UiKit.Ink),
+            ("prove", "Prove", nameof(LevelEditor.onClickProve), UiKit.Pay, UiKit.Ink),
             ("save", "Save", nameof(LevelEditor.onClickSave), UiKit.Accent, UiKit.InkDark),
             ("export", "Export", nameof(LevelEditor.onClickExport), UiKit.PanelEdge, UiKit.Ink),
             ("import", "Import", nameof(LevelEditor.onClickImport), UiKit.PanelEdge, UiKit.Ink),
             ("close", "Close", nameof(LevelEditor.onClickClose), UiKit.PanelEdge, UiKit.Ink),
         };
-        const float tw = 100;
+        const float tw = 92;
         for (int i = 0; i < tools.Length; i++)
         {
             var (name, label, handler, fill, ink) = tools[i];
-            var b = UiKit.Button(e.topBar, "btn " + name, (i - (tools.Length - 1) / 2f) * (tw + 6), first - 2 * (h + gap), tw, h, e, handler, fill, null, label, ink, 26);
+            var b = UiKit.Button(e.topBar, "btn " + name, (i - (tools.Length - 1) / 2f) * (tw + 5), first - 2 * (h + gap), tw, h, e, handler, fill, null, label, ink, 24);
             e.toolButtons[name] = b.GetComponent<Button>();
         }
         e.txtStatus = UiKit.Text(e.topBar, "status", 0, first - 3 * (h + gap) + 22, "", 30, false, UiKit.Ink);
@@ -72,6 +73,18 @@ public static class EditorScreens
         rows.Anchor = new Vector2(0.5f, 0f);
         e.fieldsRoot = rows.GameObject;
         e.txtHeader = UiKit.Text(e.fieldsRoot, "header", 0, 20, "", 32, true, UiKit.Accent);
+
+        // The proof: over the level, under the top strip.
+        var proof = UiKit.Panel(root, "proofPanel", 0, -40, 940, 1120, UiKit.PanelFill.WithAlpha(0.97f), UiKit.PanelRadius, 3, UiKit.PanelEdge).GameObject;
+        UiKit.Blocker(proof);
+        e.proofPanel = proof;
+        e.txtProofTitle = UiKit.Text(proof, "title", 0, 490, "Proof", 60, true, UiKit.Accent, TextAlignment.Center, 4);
+        UiKit.CloseButton(proof, 420, 500, e, nameof(LevelEditor.onClickProofClose), 80);
+        UiKit.Panel(proof, "barWell", 0, 410, LevelEditor.ProofBarWidth + 16, 34, UiKit.Well, 17, 4);
+        e.proofBar = UiKit.Panel(proof, "bar", -LevelEditor.ProofBarWidth / 2, 410, 1, 20, UiKit.Accent, 10, 5);
+        e.txtProofProgress = UiKit.Text(proof, "progress", 0, 345, "", 30, false, UiKit.Ink, TextAlignment.Center, 4);
+        e.proofRows = UiKit.Node(proof, "rows", 0, 250);
+        proof.SetActive(false);
 
         // While trying: one line along the top.
         var bar = UiKit.Rect(root, "tryBar", 0, 0, 0, 120);

@@ -31,6 +31,28 @@ public static class GameProgram
         edit.SetAction(r => { var o = cl.Read(r); return Guarded(() => Edit(o, r.GetValue(file)), o.Window); });
         root.Subcommands.Add(edit);
 
+        // The editor's proof starts the game itself to play its attempts, a share per child process.
+        var proofFile = new Argument<string>("FILE");
+        var part = new Option<string>("--part") { Required = true };
+        var segments = GameCommandLine.WholeNumber("--segments", "random sticks", hidden: true);
+        var scribbles = GameCommandLine.WholeNumber("--scribbles", "random scribbles", hidden: true);
+        var wobble = GameCommandLine.WholeNumber("--wobble", "hand trials at each wobble and speed", hidden: true);
+        var prove = new Command(ProofChild.Command, "play a share of a level's proof") { proofFile, part, segments, scribbles, wobble };
+        prove.Hidden = true;
+        prove.SetAction(r =>
+        {
+            var p = (r.GetValue(part) ?? "").Split('/');
+            if (p.Length != 2 || !int.TryParse(p[0], out int index) || !int.TryParse(p[1], out int count) || count < 1 || index < 0 || index >= count)
+            {
+                Console.Error.WriteLine("--part needs INDEX/COUNT");
+                return GameCommandLine.UsageError;
+            }
+            var full = ProofScale.Full;
+            var scale = new ProofScale(r.GetValue(segments) ?? full.Segments, r.GetValue(scribbles) ?? full.Scribbles, r.GetValue(wobble) ?? full.WobbleTrials);
+            return Guarded(() => ProofChild.Run(r.GetValue(proofFile), index, count, scale));
+        });
+        root.Subcommands.Add(prove);
+
         var dir = new Argument<string>("DIR") { Description = "the folder to write the WAV files into" };
         var export = new Command("export-sounds", "write the synthesised effects and the music loop as WAV files") { dir };
         export.SetAction(r => Guarded(() => SoundExport.Run(r.GetValue(dir))));

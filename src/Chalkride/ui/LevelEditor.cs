@@ -7,7 +7,7 @@ namespace Chalkride;
 /// <summary>The level editor, in the game's own window and view: the level is built by the game's level builder
 /// (so it looks exactly as it plays), the game's time stands still while it is edited, and Space plays it in the
 /// game itself from its start.</summary>
-public class LevelEditor : UIScreen
+public partial class LevelEditor : UIScreen
 {
     public enum Mode { Closed, Editing, Trying }
 
@@ -72,6 +72,7 @@ public class LevelEditor : UIScreen
     /// <summary>Opens the editor on a level (null: a new one) that is saved as <paramref name="fileName"/>.</summary>
     public void Open(LevelDef level = null, string fileName = null)
     {
+        ForgetProof();
         Draft = level != null ? new LevelDraft(level) : LevelDraft.New();
         FileName = fileName ?? (level?.File != null ? Path.GetFileName(level.File) : LevelLibrary.FreeName(Draft.Level.Title));
         Draft.Level.File = FileName;
@@ -109,6 +110,7 @@ public class LevelEditor : UIScreen
     public void Close()
     {
         if (State == Mode.Closed) return;
+        StopProof();
         DestroyPreview();
         State = Mode.Closed;
         Current = null;
@@ -120,6 +122,9 @@ public class LevelEditor : UIScreen
     }
 
     public void onClickClose() => Close();
+
+    // A proof still running when the editor closes has nothing left to report to.
+    private void StopProof() { if (Proving) Proof.Cancel(); if (proofPanel != null) proofPanel.SetActive(false); }
 
     private void EnterEditing()
     {
@@ -147,6 +152,7 @@ public class LevelEditor : UIScreen
     {
         if (Draft.Problem() is string why) { Say("It cannot be played yet: " + why); return false; }
         Draft.EndGesture();
+        StopProof();
         DestroyPreview();
         State = Mode.Trying;
         TryWon = false; LastStroke = null;
@@ -288,6 +294,14 @@ public class LevelEditor : UIScreen
             if (Input.GetKeyDown(Key.Escape)) BackToEditing();
             else if (Input.GetKeyDown(Key.S) && !PlayOnly) { if (TryWon) { EnterEditing(); KeepHint(); } else Say("Win a try first."); }
             else if (Input.GetKeyDown(Key.Space) && !Game.RebuildPending) Game.PlayOwn(Game.OwnLevel); // again from the start
+            return;
+        }
+        if (Proof != null && ProofPanelShown) UpdateProofPanel();
+        if (ProofPanelShown)
+        {
+            // The proof's panel is over the level: Esc cancels a running proof or closes it, the rest waits.
+            if (Input.GetKeyDown(Key.Escape)) onClickProofClose();
+            if (_builtRevision != _revision) RebuildPreview();
             return;
         }
         if (Typing != null) TypeText();
@@ -699,6 +713,7 @@ public class LevelEditor : UIScreen
         }
         if (Draft.Level.Hint is { Length: >= 2 } hint)
             for (int i = 1; i < hint.Length; i++) Segment(root, hint[i - 1], hint[i], Chalk.WithAlpha(0.35f), 0.08f);
+        DrawShownStroke(root);
     }
 
     private static void Grid(GameObject root)
