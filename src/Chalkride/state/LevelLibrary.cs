@@ -5,7 +5,9 @@ using Chalkride.Engine;
 namespace Chalkride;
 
 /// <summary>One level of the player's own, as the list shows it: its file, its title, or why it does not load.</summary>
-public sealed record OwnLevel(string File, string Title, LevelDef Level, string Problem);
+/// <param name="Proof">The last proof's verdict of the file as it is ("passes", or "fails: ..."), or null when it was
+/// never proved or has changed since.</param>
+public sealed record OwnLevel(string File, string Title, LevelDef Level, string Problem, string Proof = null);
 
 /// <summary>The player's own levels: JSON files of the level format in <c>levels/</c> of the data directory.</summary>
 public static class LevelLibrary
@@ -35,10 +37,41 @@ public static class LevelLibrary
         foreach (var file in Directory.GetFiles(Dir, "*.json").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
         {
             string name = Path.GetFileName(file);
-            try { var def = LevelLoader.Load(file); list.Add(new OwnLevel(name, string.IsNullOrWhiteSpace(def.Title) ? name : def.Title, def, null)); }
+            try
+            {
+                var def = LevelLoader.Load(file);
+                list.Add(new OwnLevel(name, string.IsNullOrWhiteSpace(def.Title) ? name : def.Title, def, null, VerdictOf(file)));
+            }
             catch (LevelFormatException e) { list.Add(new OwnLevel(name, name, null, e.Message)); }
         }
         return list;
+    }
+
+    /// <summary>Keeps a proof's verdict beside the level file (<c>NAME.json.proof</c>), with a digest of the level it
+    /// was about: the list shows it only while the file is still that level.</summary>
+    public static void SaveVerdict(string fileName, string levelJson, string verdict)
+    {
+        Directory.CreateDirectory(Dir);
+        AtomicFile.WriteAllText(Path.Combine(Dir, SafeName(fileName)) + ".proof", Digest(levelJson) + "\n" + verdict.Replace('\n', ' ') + "\n");
+    }
+
+    private static string VerdictOf(string file)
+    {
+        try
+        {
+            string proof = file + ".proof";
+            if (!File.Exists(proof) || new FileInfo(proof).Length > 4096) return null;
+            var lines = File.ReadAllLines(proof);
+            return lines.Length >= 2 && lines[0] == Digest(File.ReadAllText(file)) ? lines[1] : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static string Digest(string text)
+    {
+        ulong h = 14695981039346656037;
+        foreach (char c in text) { h ^= c; h *= 1099511628211; }
+        return h.ToString("x16", CultureInfo.InvariantCulture);
     }
 
     public static LevelDef Load(string fileName) => LevelLoader.Load(Path.Combine(Dir, SafeName(fileName)));

@@ -104,9 +104,21 @@ public partial class LevelEditor
             return;
         }
         if (ProofResult == null && Proof.Failure != null) { txtProofProgress.Text = UiKit.Wrap("No verdict: " + Proof.Failure, 30, false, 820); return; }
-        if (ProofResult == null && !Proof.Cancelled) ProofResult = Proof.Verdict();
+        if (ProofResult == null && !Proof.Cancelled)
+        {
+            ProofResult = Proof.Verdict();
+            if (ProofResult != null) KeepVerdict();
+        }
         if (ProofResult == null) return;
         if (!_proofRowsShown) ShowProofRows();
+    }
+
+    // The list of own levels shows it while the saved file is the level proved.
+    private void KeepVerdict()
+    {
+        string verdict = ProofResult.Passes ? "passes" : "fails: " + string.Join("; ", ProofResult.Verdict.Problems);
+        try { LevelLibrary.SaveVerdict(FileName, _provenJson, verdict); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Say("The verdict was not kept: " + e.Message); }
     }
 
     /// <summary>The checks as the panel lists them: what, the figure, whether it passes, and the family to show.</summary>

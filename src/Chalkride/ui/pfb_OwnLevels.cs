@@ -38,8 +38,10 @@ public class pfb_OwnLevels : UIScreen
         var row = UiKit.Panel(list, "row" + i, 0, -i * RowHeight, 880, RowHeight - 14, UiKit.Well, 30, 2).GameObject;
         string title = level.Problem == null ? level.Title : level.File;
         UiKit.Text(row, "title", -410, 14, title.Length > 22 ? title[..21] + "…" : title, 40, true, UiKit.Ink, TextAlignment.Left, 3);
-        string sub = level.Problem == null ? $"{level.File} · {level.Level.Objects.Count} pieces{(level.Level.Hint != null ? " · hint" : "")}" : "does not load: " + Reason(level.Problem);
-        UiKit.Text(row, "file", -410, -28, sub.Length > 46 ? sub[..45] + "…" : sub, 26, false, level.Problem == null ? UiKit.Muted : UiKit.Stop, TextAlignment.Left, 3);
+        string proof = level.Proof == null ? "not proved" : level.Proof == "passes" ? "proof passes" : "proof " + level.Proof;
+        string sub = level.Problem == null ? $"{level.File} · {proof}" : "does not load: " + Reason(level.Problem);
+        var color = level.Problem != null || (level.Proof != null && level.Proof != "passes") ? UiKit.Stop : level.Proof == "passes" ? UiKit.Pay : UiKit.Muted;
+        UiKit.Text(row, "file", -410, -28, sub.Length > 46 ? sub[..45] + "…" : sub, 26, false, color, TextAlignment.Left, 3);
         if (level.Problem == null)
         {
             int index = i;

@@ -70,6 +70,19 @@ public sealed class LevelProofTests
             Assert.False(Editor.ProofResult.Passes);
             Assert.Contains(Editor.ProofResult.Verdict.Problems, p => p.StartsWith("bridge wins", StringComparison.Ordinal));
 
+            // Saved, the list of own levels shows the verdict; changed and saved again, it shows none.
+            e.Key(Key.Escape);
+            e.TapTool("save");
+            Assert.StartsWith("fails: ", Assert.Single(LevelLibrary.List()).Proof);
+            Assert.Contains("bridge wins", LevelLibrary.List()[0].Proof);
+            e.Place("ball", new Vector2(0, 3));
+            e.TapTool("save");
+            Assert.Null(LevelLibrary.List()[0].Proof);
+            e.Key(Key.Undo);
+            e.TapTool("prove");                       // the same level as proved: its verdict at once, not a new run
+            Assert.True(Editor.ProofPanelShown);
+            Assert.False(Editor.Proving);
+
             // The row's click closes the panel and draws that stroke on the level.
             var row = ScriptedPlayer.ButtonOf(Editor, "check bridge");
             g.Player.Tap(row);
