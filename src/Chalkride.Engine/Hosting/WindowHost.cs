@@ -228,6 +228,8 @@ public sealed class WindowHost : IDisposable
             if (ctrl && k == KeyboardKey.Y) { input.FeedKey(Key.Redo); continue; }
             if (ctrl && k == KeyboardKey.D) { input.FeedKey(Key.Duplicate); continue; }
             if (ctrl && k == KeyboardKey.C) { input.FeedKey(Key.Copy); continue; }
+            // Each Backspace of a fast typist deletes a character: the text stream keeps them all, in order.
+            if (k == KeyboardKey.Backspace) input.FeedText("\b");
             if (KeyOf(k) is Key key) input.FeedKey(key);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.FeedText(char.ConvertFromUtf32(c));

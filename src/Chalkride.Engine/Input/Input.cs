@@ -28,7 +28,7 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public float WheelDelta { get; private set; }
-    /// <summary>The characters typed since the last frame (for a text field).</summary>
+    /// <summary>The characters typed since the last frame (for a text field), a Backspace as '\b'.</summary>
     public string TypedText { get; private set; } = "";
 
     /// <summary>While true the game sees no pointer, wheel or key input: something drawn over the whole

@@ -154,7 +154,9 @@ public partial class LevelEditor
         foreach (var r in _proofRowObjects) Destroy(r);
         _proofRowObjects.Clear();
         var checks = ProofChecks();
-        txtProofProgress.Text = ProofResult.Passes ? "Passes: a real puzzle." : UiKit.Wrap("Fails: " + string.Join("; ", ProofResult.Verdict.Problems), 30, false, 820);
+        var problems = ProofResult.Verdict.Problems;
+        txtProofProgress.Text = ProofResult.Passes ? "Passes: a real puzzle." : problems.Count == 1 ? "Fails: " + problems[0]
+            : $"Fails {problems.Count} checks: {problems[0]}, …";
         txtProofProgress.Color = ProofResult.Passes ? UiKit.Pay : UiKit.Stop;
         for (int i = 0; i < checks.Count; i++)
         {

@@ -100,6 +100,8 @@ public partial class LevelEditor : UIScreen
     // Hidden as they are, without their closing steps: closing the settings would open the drawing again.
     private static void HideGameScreens()
     {
+        // Making or playing an own level shows no ads, the banner neither.
+        AdManager.Instance?.HideBanner();
         var ui = Facade?.UIManager;
         if (ui == null) return;
         foreach (var s in new UIScreen[] { ui.pfb_Settings, ui.pfb_Levels, ui.pfb_OwnLevels, ui.pfb_Win, ui.pfb_Menu })
@@ -116,6 +118,7 @@ public partial class LevelEditor : UIScreen
         Current = null;
         Time.Paused = false;
         GameObject.SetActive(false);
+        AdManager.Instance?.ShowBanner();
         var gm = Game;
         if (gm != null) gm.PlayOwn(null);
         Facade?.UIManager?.pfb_Menu?.ShowPopup(true);
@@ -335,17 +338,20 @@ public partial class LevelEditor : UIScreen
     private void TypeText()
     {
         string text = Typing == "title" ? Draft.Level.Title ?? "" : Draft.Level.Idea ?? "";
-        string typed = new string(Input.TypedText.Where(c => !char.IsControl(c)).ToArray());
-        bool back = Input.GetKeyDown(Key.Backspace);
-        if (typed.Length > 0 || (back && text.Length > 0))
+        string typed = Input.TypedText;
+        // A window reports every Backspace in the text; a key alone (a script) is one.
+        if (!typed.Contains('\b') && Input.GetKeyDown(Key.Backspace)) typed += "\b";
+        var next = new System.Text.StringBuilder(text);
+        foreach (char c in typed)
         {
-            string next = back && text.Length > 0 ? text[..^1] : text;
-            next = (next + typed);
-            if (next.Length > 120) next = next[..120];
-            string field = Typing;
+            if (c == '\b') { if (next.Length > 0) next.Length--; }
+            else if (!char.IsControl(c) && next.Length < 120) next.Append(c);
+        }
+        if (next.ToString() != text)
+        {
             // A word typed is one step of undo, not one per letter.
             Draft.BeginGesture();
-            if (field == "title") Draft.Level.Title = next; else Draft.Level.Idea = next;
+            if (Typing == "title") Draft.Level.Title = next.ToString(); else Draft.Level.Idea = next.ToString();
             _fieldsRevision = -1;
         }
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape)) StopTyping();
