@@ -240,9 +240,17 @@ public sealed class WindowHost : IDisposable
         {
             if (k == KeyboardKey.F11 || (alt && (k == KeyboardKey.Enter || k == KeyboardKey.KpEnter))) { ToggleFullscreen(); continue; }
             if (k == KeyboardKey.Tab && shift) { input.FeedKey(Key.TabBack); continue; }
-            if (k == KeyboardKey.V && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))) { input.FeedKey(Key.Paste); continue; }
+            bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+            if (k == KeyboardKey.V && ctrl) { input.FeedKey(Key.Paste); continue; }
+            if (ctrl && k == KeyboardKey.Z) { input.FeedKey(shift ? Key.Redo : Key.Undo); continue; }
+            if (ctrl && k == KeyboardKey.Y) { input.FeedKey(Key.Redo); continue; }
+            if (ctrl && k == KeyboardKey.D) { input.FeedKey(Key.Duplicate); continue; }
+            if (ctrl && k == KeyboardKey.C) { input.FeedKey(Key.Copy); continue; }
+            // Each Backspace of a fast typist deletes a character: the text stream keeps them all, in order.
+            if (k == KeyboardKey.Backspace) input.FeedText("\b");
             if (KeyOf(k) is Key key) input.FeedKey(key);
         }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.FeedText(char.ConvertFromUtf32(c));
     }
 
     private static Key? KeyOf(KeyboardKey k) => k switch
@@ -252,6 +260,7 @@ public sealed class WindowHost : IDisposable
         KeyboardKey.R => Key.R, KeyboardKey.P => Key.P, KeyboardKey.Tab => Key.Tab,
         KeyboardKey.Left => Key.Left, KeyboardKey.Right => Key.Right, KeyboardKey.Up => Key.Up, KeyboardKey.Down => Key.Down,
         KeyboardKey.F1 => Key.F1, KeyboardKey.F2 => Key.F2, KeyboardKey.F12 => Key.F12,
+        KeyboardKey.G => Key.G, KeyboardKey.Delete => Key.Delete, KeyboardKey.Backspace => Key.Backspace,
         _ => null,
     };
 

@@ -2,8 +2,9 @@ using System.Numerics;
 
 namespace Chalkride.Engine;
 
-/// <summary>Keys the game reads; <see cref="Paste"/> is Ctrl+V.</summary>
-public enum Key { Space, A, Escape, Enter, H, S, R, Left, Right, Up, Down, F1, F2, F12, P, Tab, TabBack, F11, Paste }
+/// <summary>Keys the game reads; <see cref="Paste"/> is Ctrl+V, <see cref="Copy"/> Ctrl+C, <see cref="Undo"/> Ctrl+Z,
+/// <see cref="Redo"/> Ctrl+Y (or Ctrl+Shift+Z), <see cref="Duplicate"/> Ctrl+D.</summary>
+public enum Key { Space, A, Escape, Enter, H, S, R, Left, Right, Up, Down, F1, F2, F12, P, Tab, TabBack, F11, Paste, G, Delete, Backspace, Undo, Redo, Duplicate, Copy }
 
 /// <summary>The input of one frame. Screen positions are in the virtual screen of
 /// <see cref="ScreenSpace.Width"/> × <see cref="ScreenSpace.Height"/> units, origin top left, y down.</summary>
@@ -20,12 +21,15 @@ public sealed class InputState
     private readonly HashSet<Key> _keysPending = new();
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<Key> _rawKeysDown = new();
+    private readonly System.Text.StringBuilder _textPending = new();
 
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
     public bool PointerHeld { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public float WheelDelta { get; private set; }
+    /// <summary>The characters typed since the last frame (for a text field), a Backspace as '\b'.</summary>
+    public string TypedText { get; private set; } = "";
 
     /// <summary>While true the game sees no pointer, wheel or key input: something drawn over the whole
     /// window (an ad break) owns it. The snapshot is taken at the start of a frame, so a change shows from the
@@ -68,6 +72,8 @@ public sealed class InputState
 
     public void FeedPointerPosition(Vector2 position) => _posPending = position;
     public void FeedKey(Key k) => _keysPending.Add(k);
+    /// <summary>Characters typed; a stalled game keeps at most a line of them.</summary>
+    public void FeedText(string text) { if (_textPending.Length < 256) _textPending.Append(text); }
     public void FeedWheel(float delta) => _wheelPending += delta;
 
     internal void BeginFrame()
@@ -96,6 +102,8 @@ public sealed class InputState
         foreach (var k in _keysPending) { _rawKeysDown.Add(k); if (open) _keysDown.Add(k); }
         _wheelPending = 0;
         _keysPending.Clear();
+        TypedText = open ? _textPending.ToString() : "";
+        _textPending.Clear();
     }
 
     internal void EndFrame() { }
@@ -117,6 +125,7 @@ public static class Input
     public static Vector2 PointerPosition => s_state.PointerPosition;
     public static float WheelDelta => s_state.WheelDelta;
     public static bool GetKeyDown(Key k) => s_state.KeyWentDown(k);
+    public static string TypedText => s_state.TypedText;
 }
 
 /// <summary>The virtual screen that input and the UI canvas share.</summary>

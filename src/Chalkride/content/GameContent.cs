@@ -21,6 +21,7 @@ public static class GameContent
         DesktopScreens.Register();
         AdContent.Register();
         WatchScreens.Register();
+        EditorScreens.Register();
         // Each subsystem adds its own registration line below.
     }
 }

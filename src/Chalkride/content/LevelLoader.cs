@@ -108,7 +108,11 @@ public static class LevelLoader
         return def;
     }
 
-    public static LevelDef Parse(string name, string text)
+    public static LevelDef Parse(string name, string text) => Parse(name, text, validate: true);
+
+    /// <summary>Reads a level; without <paramref name="validate"/> the whole-level rules (one start, one flag, event
+    /// targets) are left to the caller, as for a level still being made.</summary>
+    public static LevelDef Parse(string name, string text, bool validate)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
@@ -117,8 +121,9 @@ public static class LevelLoader
         {
             var root = doc.RootElement;
             var r = new Reader(name, "top level", root);
-            r.Only("title", "idea", "objects");
-            var def = new LevelDef { File = name, Title = r.String("title", ""), Idea = r.String("idea", "") };
+            r.Only("title", "idea", "objects", "hint");
+            var def = new LevelDef { File = name, Title = r.String("title", ""), Idea = r.String("idea", ""), Hint = r.Vecs("hint") };
+            if (def.Hint != null && def.Hint.Length < 2) throw new LevelFormatException(name, "hint", "needs at least 2 points");
             if (!root.TryGetProperty("objects", out var objs) || objs.ValueKind != JsonValueKind.Array)
                 throw new LevelFormatException(name, "top level", "needs an \"objects\" array");
             // Counted before anything is built: a level of a hundred thousand objects is refused at once.
@@ -133,7 +138,7 @@ public static class LevelLoader
                 def.Objects.Add(d);
                 i++;
             }
-            Validate(def);
+            if (validate) Validate(def);
             return def;
         }
     }
@@ -210,7 +215,8 @@ public static class LevelLoader
         return actions;
     }
 
-    private static void Validate(LevelDef def)
+    /// <summary>The whole-level rules: not empty, one flag, one start, ids used once, every event target there.</summary>
+    public static void Validate(LevelDef def)
     {
         if (def.Objects.Count == 0) throw new LevelFormatException(def.File, "objects", "the level is empty");
         if (def.Objects.Count(o => o.Type == "flag") != 1) throw new LevelFormatException(def.File, "objects", "needs exactly one \"flag\"");
@@ -302,6 +308,8 @@ public sealed class LevelDef
     public string File;
     public string Title;
     public string Idea;
+    /// <summary>A level's own hint line (a level made in the editor); the shipped levels keep theirs in the hint table.</summary>
+    public Vector2[] Hint;
     public readonly List<ObjectDef> Objects = new();
     public string TemplateName => "Level " + Path.GetFileNameWithoutExtension(File);
 }

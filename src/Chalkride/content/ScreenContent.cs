@@ -114,9 +114,12 @@ public static class ScreenContent
         UiKit.Text(panel, "lblGhost", -300, -90, "Best line", 64, true, UiKit.Ink, TextAlignment.Left);
         s.btnGhost = UiKit.Button(panel, "btnGhost", 230, -90, 150, 150, s, nameof(pfb_Settings.onClickButtonGhost), UiKit.Well, null, "Off", UiKit.Ink, 50);
 
-        UiKit.Button(panel, "btnRate", 0, -280, 580, 130, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icons.Star, "Rate us", UiKit.InkDark, 60);
-        UiKit.Text(panel, "version", 0, -450, "v" + BuildSettings.Version, 36, false, UiKit.Muted);
-        s.txtNotice = UiKit.Text(panel, "txtNotice", 0, -390, "", 34, false, UiKit.Stop);
+        UiKit.Button(panel, "btnRate", 0, -250, 580, 120, s, nameof(pfb_Settings.onClickButtonVibrate), UiKit.Accent, Icons.Star, "Rate us", UiKit.InkDark, 60);
+        // The level editor and the player's own levels.
+        UiKit.Button(panel, "btnCreate", -148, -395, 284, 110, s, nameof(pfb_Settings.onClickCreate), UiKit.Pay, null, "Create", UiKit.Ink, 50);
+        UiKit.Button(panel, "btnOwnLevels", 148, -395, 284, 110, s, nameof(pfb_Settings.onClickOwnLevels), UiKit.PanelEdge, null, "My levels", UiKit.Ink, 50);
+        UiKit.Text(panel, "version", 0, -500, "v" + BuildSettings.Version, 36, false, UiKit.Muted);
+        s.txtNotice = UiKit.Text(panel, "txtNotice", 0, -326, "", 34, false, UiKit.Stop);
     }
 
     private static void Gift<T>(GameObject root, string title, Icon picture, string line) where T : UIScreen, new()

@@ -22,6 +22,8 @@ public class DesktopKeys : Component
     {
         var ui = Ui;
         if (ui == null) return;
+        // The editor reads its own keys; a popup it opened over itself still closes with Esc.
+        if (LevelEditor.Current != null && !(ui.pfb_Settings?.IsShown ?? false) && !(ui.pfb_OwnLevels?.IsShown ?? false)) return;
         if (Input.GetKeyDown(Key.Escape)) Escape(ui);
         else if (Input.GetKeyDown(Key.P)) TogglePause(ui);
         else if (Input.GetKeyDown(Key.R)) Restart(ui);
@@ -44,7 +46,7 @@ public class DesktopKeys : Component
     /// <summary>True on the level screen: the menu is up and nothing covers the level.</summary>
     public static bool IsPlaying(UIManager ui)
         => Shown(ui.pfb_Menu) && !Shown(ui.pfb_Win) && !Shown(ui.pfb_ChangeTheme) && !Shown(ui.pfb_Ending)
-           && !Shown(ui.pfb_Levels) && !Shown(ui.pfb_Pause) && !Shown(ui.pfb_Watch) && (AdNetwork.Current as LocalAdNetwork)?.CurrentBreak == null;
+           && !Shown(ui.pfb_Levels) && !Shown(ui.pfb_Pause) && !Shown(ui.pfb_OwnLevels) && LevelEditor.Current == null && !Shown(ui.pfb_Watch) && (AdNetwork.Current as LocalAdNetwork)?.CurrentBreak == null;
 
     private static bool Shown(UIScreen s) => s != null && s.IsShown;
 
@@ -55,6 +57,7 @@ public class DesktopKeys : Component
         if (Shown(ui.PopupNotEnoughCoin)) ui.PopupNotEnoughCoin.onClickClose();
         else if (Shown(ui.PopupGiftTrail)) ui.PopupGiftTrail.onClickClose();
         else if (Shown(ui.PopupGift)) ui.PopupGift.onClickClose();
+        else if (Shown(ui.pfb_OwnLevels)) ui.pfb_OwnLevels.onClickClose();
         else if (Shown(ui.pfb_Settings)) ui.pfb_Settings.onClickClose();
         else if (Shown(ui.pfb_Watch)) ui.pfb_Watch.onClickClose();
         else if (Shown(ui.pfb_Pause)) ui.pfb_Pause.onClickContinue();

@@ -31,8 +31,19 @@ public class GameManager : Component
     public int? ReplayLevel { get; set; }
     /// <summary>The index of the level on screen.</summary>
     public int PlayingLevel => ReplayLevel ?? Data.CurrentLevel;
-    /// <summary>True when this level's win pays nothing: played again from the list, or the last level after the campaign's end.</summary>
-    public bool IsReplay => ReplayLevel != null || (Campaign.IsComplete && Data.CurrentLevel >= ListLevelMap.Length - 1);
+    /// <summary>A level of the player's own played in place of the campaign's (tried in the editor, or from the list of
+    /// own levels); null otherwise. It pays nothing, shows no win screen and keeps no recordings or bests.</summary>
+    public Template OwnLevel { get; private set; }
+
+    /// <summary>Plays <paramref name="level"/> (null: back to the campaign's level) from its start.</summary>
+    public void PlayOwn(Template level)
+    {
+        OwnLevel = level;
+        NextLevel();
+    }
+
+    /// <summary>True when this level's win pays nothing: played again from the list, an own level, or the last level after the campaign's end.</summary>
+    public bool IsReplay => OwnLevel != null || ReplayLevel != null || (Campaign.IsComplete && Data.CurrentLevel >= ListLevelMap.Length - 1);
 
     protected override void Start()
     {
@@ -188,7 +199,7 @@ public class GameManager : Component
         int level = PlayingLevel + 1;
         AttemptRandom = new GameRandom(AttemptSeed(level));
         AttemptStartFrame = GameObject.Scene.IsInFrame ? GameObject.Scene.FrameCount : GameObject.Scene.FrameCount + 1;
-        Recorder.Begin(level, announce, this, keep: Watch == null);
+        Recorder.Begin(level, announce, this, keep: Watch == null && OwnLevel == null);
     }
 
     // ---- watching a solution and the player's wins ------------------------
@@ -204,6 +215,7 @@ public class GameManager : Component
     public void AttemptWon()
     {
         if (Watch != null) { Watch.Finished(won: true, Recorder.EndTick); return; }
+        if (OwnLevel != null) return;
         LastWin = WinNote.Of(Recorder.LastSaved, linesDrawer.ReleasedLength, linesDrawer.ReleasedTick);
         Log.Error(LastWin.LogLine());
     }
@@ -273,9 +285,9 @@ public class GameManager : Component
         }
         int l = PlayingLevel;
         // Hints belong to level files: a stand-in or a missing file never shifts another level's hint here.
-        LoadDataLine(LevelLoader.HintNumberOf(ListLevelMap[l]) ?? -1);
+        if (OwnLevel == null) LoadDataLine(LevelLoader.HintNumberOf(ListLevelMap[l]) ?? -1);
         Vorn_Facade.instance.UIManager?.pfb_Menu?.UpdateUI();
-        var template = ListLevelMap[l];
+        var template = OwnLevel ?? ListLevelMap[l];
         CurrentMap = Scene.Current.Instantiate(template, Grid.Transform);
         var start = CurrentMap.Transform.Find("InitialCarPos");
         InitialPos = start != null ? start.LocalPosition : Vector3.Zero;

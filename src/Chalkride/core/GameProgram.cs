@@ -26,6 +26,34 @@ public static class GameProgram
         play.SetAction(r => { var o = cl.Read(r); return Guarded(() => Play(o), o.Window); });
         root.Subcommands.Add(play);
 
+        var file = new Argument<string>("FILE") { Description = "a level file to open (it is saved into levels/ of the data directory); none: a new level", Arity = ArgumentArity.ZeroOrOne };
+        var edit = new Command("edit", "make a level in the level editor") { file };
+        GameCommandLine.AddTo(edit, cl.Windowed);
+        edit.SetAction(r => { var o = cl.Read(r); return Guarded(() => Edit(o, r.GetValue(file)), o.Window); });
+        root.Subcommands.Add(edit);
+
+        // The editor's proof starts the game itself to play its attempts, a share per child process.
+        var proofFile = new Argument<string>("FILE");
+        var part = new Option<string>("--part") { Required = true };
+        var segments = GameCommandLine.WholeNumber("--segments", "random sticks", hidden: true);
+        var scribbles = GameCommandLine.WholeNumber("--scribbles", "random scribbles", hidden: true);
+        var wobble = GameCommandLine.WholeNumber("--wobble", "hand trials at each wobble and speed", hidden: true);
+        var prove = new Command(ProofChild.Command, "play a share of a level's proof") { proofFile, part, segments, scribbles, wobble };
+        prove.Hidden = true;
+        prove.SetAction(r =>
+        {
+            var p = (r.GetValue(part) ?? "").Split('/');
+            if (p.Length != 2 || !int.TryParse(p[0], out int index) || !int.TryParse(p[1], out int count) || count < 1 || index < 0 || index >= count)
+            {
+                Console.Error.WriteLine("--part needs INDEX/COUNT");
+                return GameCommandLine.UsageError;
+            }
+            var full = ProofScale.Full;
+            var scale = new ProofScale(r.GetValue(segments) ?? full.Segments, r.GetValue(scribbles) ?? full.Scribbles, r.GetValue(wobble) ?? full.WobbleTrials);
+            return Guarded(() => ProofChild.Run(r.GetValue(proofFile), index, count, scale));
+        });
+        root.Subcommands.Add(prove);
+
         var dir = new Argument<string>("DIR") { Description = "the folder to write the WAV files into" };
         var export = new Command("export-sounds", "write the synthesised effects and the music loop as WAV files") { dir };
         export.SetAction(r => Guarded(() => SoundExport.Run(r.GetValue(dir))));
@@ -58,7 +86,32 @@ public static class GameProgram
         }
     }
 
-    private static int Play(GameOptions o)
+    // The editor opens once the game has made its screens, on the first frame, in the game's own window.
+    private static int Edit(GameOptions o, string file)
+    {
+        LevelDef level = null;
+        if (file != null && File.Exists(file))
+        {
+            try { level = LevelLoader.Load(Path.GetFullPath(file)); }
+            catch (LevelFormatException e)
+            {
+                Console.Error.WriteLine($"{file} does not open: {e.Message}");
+                return GameCommandLine.UsageError;
+            }
+        }
+        string name = file != null ? LevelLibrary.SafeName(Path.GetFileName(file)) : null;
+        void OpenWhenReady()
+        {
+            // The screens are made once the facade has set up, a few frames in.
+            var gm = Vorn_Facade.instance?.gameManager;
+            var editor = Vorn_Facade.instance?.UIManager?.pfb_Editor;
+            if (editor != null && gm?.carController != null) editor.Open(level, name);
+            else Delay.Call(0.02f, OpenWhenReady);
+        }
+        return Play(o, OpenWhenReady);
+    }
+
+    private static int Play(GameOptions o, Action afterFirstFrame = null)
     {
         if (!WindowHost.DisplayAvailable())
         {
@@ -88,7 +141,7 @@ public static class GameProgram
         {
             using var host = new WindowHost(o.Window);
             if (StartupTrace.Enabled) TraceFirstFrame(host);
-            return host.Run(boot);
+            return host.Run(boot, afterFirstFrame);
         }
         finally
         {

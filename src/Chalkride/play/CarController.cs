@@ -122,7 +122,7 @@ public class CarController : Component
             {
                 var gm = Vorn_Facade.instance?.gameManager;
                 // A watched solution's win pays nothing: there is no win screen for it.
-                if (gm != null && (gm.carController != self || gm.Builds != builds || gm.RebuildPending || gm.Watch != null)) return;
+                if (gm != null && (gm.carController != self || gm.Builds != builds || gm.RebuildPending || gm.Watch != null || gm.OwnLevel != null)) return;
                 FirebaseManager.LogEvent(FirebaseManager.m_win);
                 Vorn_Facade.instance?.UIManager?.pfb_Win?.ShowPopup(true);
             });

@@ -20,6 +20,8 @@ public class Vorn_GGAdOpenController : Component
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) return;
+        // Making or playing an own level shows no ads.
+        if (LevelEditor.Current != null) return;
         if (!isBlockGoogleOpenAdsOnce) AppOpenAdManager.Instance.ShowAdIfAvailable();
         else isBlockGoogleOpenAdsOnce = false;
     }

@@ -20,6 +20,8 @@ public class UIManager : Component
     public SaveProblemNotice SaveProblemNotice;
     public pfb_Watch pfb_Watch;
     public pfb_WatchBanner pfb_WatchBanner;
+    public LevelEditor pfb_Editor;
+    public pfb_OwnLevels pfb_OwnLevels;
 
     /// <summary>Creates every screen once, in order.</summary>
     public void Init()
@@ -39,6 +41,8 @@ public class UIManager : Component
         SaveProblemNotice = SaveProblemNotice.Create();
         pfb_Watch = Create<pfb_Watch>("pfb_Watch");
         pfb_WatchBanner = Create<pfb_WatchBanner>("pfb_WatchBanner");
+        pfb_Editor = Create<LevelEditor>("pfb_Editor");
+        pfb_OwnLevels = Create<pfb_OwnLevels>("pfb_OwnLevels");
     }
 
     private static T Create<T>(string name) where T : class

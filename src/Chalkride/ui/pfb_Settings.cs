@@ -59,6 +59,22 @@ public class pfb_Settings : UIScreen
         else drawer.startResetDrawParam();
     }
 
+    /// <summary>Opens the level editor on a new level.</summary>
+    public void onClickCreate()
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+        GameObject.SetActive(false);
+        Vorn_Facade.instance?.UIManager?.pfb_Pause?.ShowPopup(false);
+        Vorn_Facade.instance?.UIManager?.pfb_Editor?.Open();
+    }
+
+    /// <summary>The list of the player's own levels.</summary>
+    public void onClickOwnLevels()
+    {
+        SoundManage.Instance.PlayAudioClip(SoundType.CLICK, false);
+        Vorn_Facade.instance?.UIManager?.pfb_OwnLevels?.ShowPopup(true);
+    }
+
     /// <summary>The close button.</summary>
     public void onClickClose() => ShowPopup(false);
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalkride.Tools;
+namespace Chalkride;
 
 /// <summary>A hint line as a hand draws it: off by a smooth wobble and sampled once a frame at the hand's speed.</summary>
 public static class HumanHand
@@ -14,7 +14,7 @@ public static class HumanHand
     {
         var path = Even(line, 0.05f);
         if (sd <= 0) return path;
-        float total = Autoplay.Length(path);
+        float total = Length(path);
         int knots = (int)MathF.Ceiling(total) + 1;
         var off = new Vector2[knots + 2];
         for (int i = 0; i < off.Length; i++) off[i] = new Vector2(Gauss(rng), Gauss(rng)) * sd;
@@ -55,6 +55,14 @@ public static class HumanHand
     {
         float t2 = t * t, t3 = t2 * t;
         return 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
+    }
+
+    /// <summary>Metres along a polyline.</summary>
+    public static float Length(IReadOnlyList<Vector2> pts)
+    {
+        float len = 0;
+        for (int i = 1; i < pts.Count; i++) len += Vector2.Distance(pts[i - 1], pts[i]);
+        return len;
     }
 
     public static float Gauss(Random r)

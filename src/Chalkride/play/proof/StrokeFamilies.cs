@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Chalkride.Tools;
+namespace Chalkride;
 
 /// <summary>The strokes a player tries before looking for the level's idea: sticks, scribbles, bridges, ramps,
 /// cups, boxes, arches and walls. Each is a polyline in world metres; the random ones come from a seed, so a
