@@ -89,6 +89,11 @@ public static class GameProgram
     private static int Edit(GameOptions o, string file)
     {
         LevelDef level = null;
+        if (file != null && file.StartsWith('-'))
+        {
+            Console.Error.WriteLine($"edit does not know '{file}' (see 'edit --help').");
+            return GameCommandLine.UsageError;
+        }
         if (file != null && File.Exists(file))
         {
             try { level = LevelLoader.Load(Path.GetFullPath(file)); }
