@@ -108,9 +108,25 @@ public partial class LevelEditor : UIScreen
             if (s != null && s.IsShown) s.GameObject.SetActive(false);
     }
 
+    private bool _closeArmed;
+
+    /// <summary>Close and Esc: a level with unsaved changes asks once more before it is dropped.</summary>
+    public bool RequestClose()
+    {
+        if (Draft != null && Draft.Dirty && !_closeArmed && !PlayOnly)
+        {
+            _closeArmed = true;
+            Say("Unsaved changes: Save keeps them; close again to leave without them.");
+            return false;
+        }
+        Close();
+        return true;
+    }
+
     /// <summary>Leaves the editor for the game's own level, as it was.</summary>
     public void Close()
     {
+        _closeArmed = false;
         if (State == Mode.Closed) return;
         StopProof();
         DestroyPreview();
@@ -124,7 +140,7 @@ public partial class LevelEditor : UIScreen
         Facade?.UIManager?.pfb_Menu?.ShowPopup(true);
     }
 
-    public void onClickClose() => Close();
+    public void onClickClose() => RequestClose();
 
     // A proof still running when the editor closes has nothing left to report to.
     private void StopProof() { if (Proving) Proof.Cancel(); if (proofPanel != null) proofPanel.SetActive(false); }
@@ -317,6 +333,7 @@ public partial class LevelEditor : UIScreen
 
     private void Keys()
     {
+        if (_closeArmed && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Undo))) _closeArmed = false;
         if (Input.GetKeyDown(Key.Undo)) onClickUndo();
         else if (Input.GetKeyDown(Key.Redo)) onClickRedo();
         else if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) onClickDelete();
@@ -331,7 +348,7 @@ public partial class LevelEditor : UIScreen
             if (Tool == "ground" && _ground.Count > 0) FinishGround(cancel: true);
             else if (Tool != null || PickingTargetFor != null) { Tool = null; PickingTargetFor = null; _revision++; Say("Select."); }
             else if (Draft.Selected >= 0) { Draft.Selected = -1; _revision++; }
-            else Close();
+            else RequestClose();
         }
     }
 
@@ -399,6 +416,7 @@ public partial class LevelEditor : UIScreen
 
     private void Press(Vector2 at)
     {
+        _closeArmed = false; // back at work on the level
         if (Typing != null) StopTyping();
         if (PickingTargetFor != null)
         {
