@@ -98,10 +98,19 @@ public partial class LevelEditor : UIScreen
     }
 
     // Hidden as they are, without their closing steps: closing the settings would open the drawing again.
+    private static bool s_hidBanner;
+
+    // Making or playing an own level shows no ads, the banner neither (it may come up after the editor opened).
+    private static void HideBanner()
+    {
+        if (WindowHost.ReservedBottom <= 0 || AdManager.Instance == null) return;
+        AdManager.Instance.HideBanner();
+        s_hidBanner = true;
+    }
+
     private static void HideGameScreens()
     {
-        // Making or playing an own level shows no ads, the banner neither.
-        AdManager.Instance?.HideBanner();
+        HideBanner();
         var ui = Facade?.UIManager;
         if (ui == null) return;
         foreach (var s in new UIScreen[] { ui.pfb_Settings, ui.pfb_Levels, ui.pfb_OwnLevels, ui.pfb_Win, ui.pfb_Menu })
@@ -134,7 +143,7 @@ public partial class LevelEditor : UIScreen
         Current = null;
         Time.Paused = false;
         GameObject.SetActive(false);
-        AdManager.Instance?.ShowBanner();
+        if (s_hidBanner) { s_hidBanner = false; AdManager.Instance?.ShowBanner(); }
         var gm = Game;
         if (gm != null) gm.PlayOwn(null);
         Facade?.UIManager?.pfb_Menu?.ShowPopup(true);
@@ -185,6 +194,7 @@ public partial class LevelEditor : UIScreen
             gm.PlayOwn(new Template("Own " + FileName, root => LevelBuilder.Build(def, root)));
         }
         ShowTryLine();
+        Log.Info("Editor: trying the level.");
         return true;
     }
 
@@ -226,7 +236,12 @@ public partial class LevelEditor : UIScreen
             LastStroke = line.points.ToArray();
         }
         bool won = gm?.carController != null && gm.carController.HasWon;
-        if (won != TryWon) { TryWon = won; ShowTryLine(); }
+        if (won != TryWon)
+        {
+            TryWon = won;
+            ShowTryLine();
+            if (won) Log.Info($"Editor: the try is won with a stroke of {LastStroke?.Length ?? 0} points.");
+        }
     }
 
     // ---- saving, export ---------------------------------------------------------
@@ -307,6 +322,7 @@ public partial class LevelEditor : UIScreen
     protected override void Update()
     {
         if (State == Mode.Closed || Draft == null) return;
+        HideBanner();
         if (State == Mode.Trying)
         {
             WatchTry();
