@@ -46,6 +46,7 @@ public partial class LevelEditor
     /// <summary>Starts the proof of the level as it is now (the verdict of an unchanged level is shown again).</summary>
     public bool Prove()
     {
+        if (State != Mode.Editing) return false;
         if (Proving) { ShowProofPanel(true); return false; }
         Draft.EndGesture();
         if (Draft.Problem() is string why) { Say("It cannot be proved yet: " + why); return false; }

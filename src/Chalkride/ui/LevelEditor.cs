@@ -178,6 +178,7 @@ public partial class LevelEditor : UIScreen
     /// <summary>Space: plays the level from its start as the game does. A level that would not load says why instead.</summary>
     public bool Try()
     {
+        if (State == Mode.Trying) return false;
         if (Draft.Problem() is string why) { Say("It cannot be played yet: " + why); return false; }
         Draft.EndGesture();
         StopProof();
@@ -252,6 +253,7 @@ public partial class LevelEditor : UIScreen
     {
         Draft.EndGesture();
         if (Draft.Problem() is string why) { Say("Not saved: " + why); return false; }
+        if (!Draft.Dirty && File.Exists(Path.Combine(LevelLibrary.Dir, LevelLibrary.SafeName(FileName)))) { Say($"{FileName} is saved."); return true; }
         try
         {
             string path = LevelLibrary.Save(Draft.Level, FileName);

@@ -75,18 +75,6 @@ public static class HintSweep
         => string.Join("; ", cases.Where(c => c.Result != AttemptResult.Win).GroupBy(c => c.Speed).Select(g =>
             string.Create(CultureInfo.InvariantCulture, $"{g.Key:0} m/s at {Spans(g.Select(c => c.StartTick).ToList(), every)}")));
 
-    private static string Spans(List<int> ticks, int every)
-    {
-        var parts = new List<string>();
-        for (int i = 0; i < ticks.Count; )
-        {
-            int j = i;
-            while (j + 1 < ticks.Count && ticks[j + 1] - ticks[j] <= Math.Max(1, every)) j++;
-            string a = (ticks[i] * TickClock.Step).ToString("0.00", CultureInfo.InvariantCulture);
-            string b = (ticks[j] * TickClock.Step).ToString("0.00", CultureInfo.InvariantCulture);
-            parts.Add(i == j ? a + "s" : $"{a}-{b}s");
-            i = j + 1;
-        }
-        return string.Join(",", parts);
-    }
+    /// <summary>Ticks as spans of start times: "0.12s,0.37-0.87s".</summary>
+    public static string Spans(List<int> ticks, int every) => TickSpans.Of(ticks, every);
 }

@@ -27,6 +27,14 @@ public static class VerifyCommand
 
     public static int Run(IReadOnlyList<string> args)
     {
+        int at = args.ToList().IndexOf("--trial");
+        if (at >= 0)
+        {
+            int o = args.ToList().IndexOf("--only");
+            if (o < 0 || o + 1 >= args.Count || !int.TryParse(args[o + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int lv))
+                throw new ArgumentException("--trial needs --only N (one level).");
+            return TrialTrace.Run(lv, args[at + 1]);
+        }
         // The adversary is the verifier; these few hint checks stay behind --basic (and --trace).
         if (!args.Contains("--basic") && !args.Contains("--trace")) return AdversaryVerify.Run(args);
         args = args.Where(a => a != "--basic").ToList();

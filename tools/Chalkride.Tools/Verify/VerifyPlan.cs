@@ -1,11 +1,12 @@
 namespace Chalkride.Tools;
 
 /// <summary>How much the verifier tries: the full run, or the short form for CI.</summary>
-public sealed record VerifyScale(int Segments, int Scribbles, int WobbleTrials, bool Cross)
+/// <param name="SweepEvery">The hint is also drawn as recorded from every this many ticks of the first 3 s after the build, at each speed.</param>
+public sealed record VerifyScale(int Segments, int Scribbles, int WobbleTrials, bool Cross, int SweepEvery)
 {
-    public static readonly VerifyScale Full = new(300, 100, 20, true);
-    /// <summary>Every generic stroke of the full run (so it fails the same levels on them); fewer hand trials, no cross play.</summary>
-    public static readonly VerifyScale Quick = new(300, 100, 4, false);
+    public static readonly VerifyScale Full = new(300, 100, 20, true, 1);
+    /// <summary>Every generic stroke of the full run (so it fails the same levels on them); fewer hand trials, a coarse sweep, no cross play.</summary>
+    public static readonly VerifyScale Quick = new(300, 100, 4, false, 15);
 
     public static readonly float[] Sds = { 0.1f, 0.25f };
     public static readonly float[] Speeds = { 5f, 10f, 15f, 20f, 25f };
@@ -31,6 +32,8 @@ public static class VerifyPlan
             foreach (var sd in VerifyScale.Sds)
                 foreach (var v in VerifyScale.Speeds)
                     for (int i = 0; i < scale.WobbleTrials; i++) list.Add(new VerifyTrial(n, "wobble", i, sd, v));
+            foreach (var v in VerifyScale.Speeds)
+                foreach (int tick in HintSweep.StartTicks(scale.SweepEvery)) list.Add(new VerifyTrial(n, "sweep", tick, Speed: v));
         }
         if (scale.Cross)
             for (int played = 1; played <= levels.Count; played++)

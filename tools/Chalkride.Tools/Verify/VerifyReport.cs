@@ -25,6 +25,18 @@ public static class VerifyReport
             }
             if (!by.TryGetValue(t.Level, out var v)) continue;
             if (t.Family == "hint") v.Hint = r.Outcome;
+            else if (t.Family == "sweep")
+            {
+                v.SweepTries++;
+                v.SweepTicks.Add(t.Index);
+                if (r.Won) v.SweepWins++;
+                else
+                {
+                    if (!v.SweepLost.TryGetValue(t.Speed, out var ticks)) v.SweepLost[t.Speed] = ticks = new List<int>();
+                    ticks.Add(t.Index);
+                    ticks.Sort();
+                }
+            }
             else if (t.Family == "wobble")
             {
                 if (!v.Hand.TryGetValue(t.Sd, out var bySpeed)) v.Hand[t.Sd] = bySpeed = new SortedDictionary<float, (int, int)>();
@@ -64,13 +76,13 @@ public static class VerifyReport
     public static string Table(List<LevelVerdict> vs, double seconds)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("level  worst family        hint  sd0.1 (worst speed)  sd0.25 (worst speed)  hint also wins  ok   problems");
+        sb.AppendLine("level  worst family        hint  sd0.1 (worst speed)  sd0.25 (worst speed)  every tick  hint also wins  ok   problems");
         foreach (var v in vs)
         {
             var (f, rate) = v.Worst();
             var (w1, n1) = v.HandTotal(0.1f); var (w2, n2) = v.HandTotal(0.25f);
             sb.Append(CultureInfo.InvariantCulture,
-                $"{v.Level,5}  {f,-9} {Pct(rate),7}  {v.Hint,-5} {Pct(w1, n1),6} ({Pct(v.HandWorst(0.1f)),6})     {Pct(w2, n2),6} ({Pct(v.HandWorst(0.25f)),6})      {(v.CrossPlayed ? string.Join(",", v.WinsElsewhere) : "-"),-14}  {(v.Passes ? "yes" : "NO"),-3}  {string.Join("; ", v.Problems)}\n");
+                $"{v.Level,5}  {f,-9} {Pct(rate),7}  {v.Hint,-5} {Pct(w1, n1),6} ({Pct(v.HandWorst(0.1f)),6})     {Pct(w2, n2),6} ({Pct(v.HandWorst(0.25f)),6})  {Pct(v.SweepWins, v.SweepTries),9}   {(v.CrossPlayed ? string.Join(",", v.WinsElsewhere) : "-"),-14}  {(v.Passes ? "yes" : "NO"),-3}  {string.Join("; ", v.Problems)}\n");
             sb.Append("       ").AppendLine(Families(v));
         }
         sb.Append(CultureInfo.InvariantCulture, $"{vs.Count(v => v.Passes)} of {vs.Count} levels pass ({seconds:0} s)");
@@ -80,15 +92,15 @@ public static class VerifyReport
     public static string Markdown(List<LevelVerdict> vs)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| level | idea | worst generic family | sd 0.1 m (worst speed) | sd 0.25 m (worst speed) | hint also wins | passes |");
-        sb.AppendLine("|---:|---|---|---|---|---|---|");
+        sb.AppendLine("| level | idea | worst generic family | sd 0.1 m (worst speed) | sd 0.25 m (worst speed) | hint at every tick | hint also wins | passes |");
+        sb.AppendLine("|---:|---|---|---|---|---|---|---|");
         foreach (var v in vs)
         {
             var (f, rate) = v.Worst();
             var (w1, n1) = v.HandTotal(0.1f); var (w2, n2) = v.HandTotal(0.25f);
             string idea = (v.Idea ?? "").Replace("|", "/").Replace("\n", " ");
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {v.Level} | {idea} | {(rate > 0 ? $"{f} {Pct(rate)}" : "none wins")} | {Pct(w1, n1)} ({Pct(v.HandWorst(0.1f))}) | {Pct(w2, n2)} ({Pct(v.HandWorst(0.25f))}) | {(v.CrossPlayed ? (v.WinsElsewhere.Count == 0 ? "none" : string.Join(", ", v.WinsElsewhere)) : "-")} | {(v.Passes ? "yes" : "no")} |"));
+                $"| {v.Level} | {idea} | {(rate > 0 ? $"{f} {Pct(rate)}" : "none wins")} | {Pct(w1, n1)} ({Pct(v.HandWorst(0.1f))}) | {Pct(w2, n2)} ({Pct(v.HandWorst(0.25f))}) | {(v.SweepTries == 0 ? "-" : $"{v.SweepWins}/{v.SweepTries}")} | {(v.CrossPlayed ? (v.WinsElsewhere.Count == 0 ? "none" : string.Join(", ", v.WinsElsewhere)) : "-")} | {(v.Passes ? "yes" : "no")} |"));
         }
         return sb.ToString();
     }
@@ -103,7 +115,7 @@ public static class VerifyReport
             var hand = string.Join(",", v.Hand.Select(kv => string.Create(CultureInfo.InvariantCulture, $"\"{kv.Key}\":{{")
                 + string.Join(",", kv.Value.Select(s => string.Create(CultureInfo.InvariantCulture, $"\"{s.Key}\":{{\"wins\":{s.Value.wins},\"trials\":{s.Value.n}}}"))) + "}"));
             return string.Create(CultureInfo.InvariantCulture,
-                $"{{\"level\":{v.Level},\"title\":{Str(v.Title)},\"idea\":{Str(v.Idea)},\"families\":{{{fam}}},\"worstFamily\":\"{f}\",\"worstRate\":{Math.Round(rate, 4)},\"hint\":\"{v.Hint}\",\"hand\":{{{hand}}},\"hintAlsoWins\":[{string.Join(",", v.WinsElsewhere)}],\"wonByHintsOf\":[{string.Join(",", v.WonBy)}],\"sameHintAs\":[{string.Join(",", v.SameHintAs)}],\"passes\":{(v.Passes ? "true" : "false")},\"problems\":[{string.Join(",", v.Problems.Select(Str))}]}}");
+                $"{{\"level\":{v.Level},\"title\":{Str(v.Title)},\"idea\":{Str(v.Idea)},\"families\":{{{fam}}},\"worstFamily\":\"{f}\",\"worstRate\":{Math.Round(rate, 4)},\"hint\":\"{v.Hint}\",\"hand\":{{{hand}}},\"sweep\":{{\"wins\":{v.SweepWins},\"tries\":{v.SweepTries}}},\"hintAlsoWins\":[{string.Join(",", v.WinsElsewhere)}],\"wonByHintsOf\":[{string.Join(",", v.WonBy)}],\"sameHintAs\":[{string.Join(",", v.SameHintAs)}],\"passes\":{(v.Passes ? "true" : "false")},\"problems\":[{string.Join(",", v.Problems.Select(Str))}]}}");
         });
         return string.Create(CultureInfo.InvariantCulture, $"{{\"seconds\":{Math.Round(seconds, 1)},\"passed\":{vs.Count(v => v.Passes)},\"levels\":[{string.Join(",", items)}]}}");
     }

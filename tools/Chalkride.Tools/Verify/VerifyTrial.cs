@@ -5,7 +5,8 @@ using Chalkride.Engine;
 namespace Chalkride.Tools;
 
 /// <summary>One attempt the verifier makes: a stroke family's stroke number <see cref="Index"/>, the hint as a
-/// hand draws it, or another level's hint (<see cref="Source"/>) played on <see cref="Level"/>.</summary>
+/// hand draws it, the hint as recorded pressed at attempt tick <see cref="Index"/> ("sweep"), or another level's hint
+/// (<see cref="Source"/>) played on <see cref="Level"/>.</summary>
 public sealed record VerifyTrial(int Level, string Family, int Index, float Sd = 0, float Speed = 0, int Source = 0)
 {
     /// <summary>Speed of the placed and random families' hand, m/s.</summary>
@@ -45,6 +46,7 @@ public sealed record VerifyTrial(int Level, string Family, int Index, float Sd =
     /// <summary>Plays the attempt in a fresh game and says how it ended: win, lose, fell, nostroke or timeout.</summary>
     public VerifyResult Run(VerifyLevels levels)
     {
+        if (Family == "sweep") return RunSweep(levels);
         var (samples, wait) = Plan(levels);
         using var a = new Autoplay(Level, 1);
         if (wait > 0) a.Host.Run(wait);
@@ -66,6 +68,15 @@ public sealed record VerifyTrial(int Level, string Family, int Index, float Sd =
             h.Frame();
         }
         return new VerifyResult(this, "timeout", DecideSeconds);
+    }
+
+    // Pressed at an exact tick of a fresh build, as the sweep of the basic check does.
+    private VerifyResult RunSweep(VerifyLevels levels)
+    {
+        using var a = new Autoplay(Level, 1);
+        var (result, end) = HintSweep.Attempt(a.Host, levels.Get(Level).Hint, Index, Speed);
+        string outcome = result switch { AttemptResult.Win => "win", AttemptResult.Lose => "lose", _ => "timeout" };
+        return new VerifyResult(this, outcome, end * TickClock.Step);
     }
 
     public string Key => string.Create(CultureInfo.InvariantCulture, $"{Level}/{Family}/{Index}/{Sd}/{Speed}/{Source}");

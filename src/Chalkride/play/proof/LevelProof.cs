@@ -206,10 +206,14 @@ public sealed class LevelProof
         return p;
     }
 
+    /// <summary>The children start this long after the proof: one taken back at once (Esc, a try) starts none.</summary>
+    public const int StartDelayMs = 250;
+
     private void RunChild(int job)
     {
         try
         {
+            for (int waited = 0; waited < StartDelayMs && !_cancelled; waited += 10) Thread.Sleep(10);
             if (_cancelled) return;
             var psi = ChildStart(_file, job, Jobs, Scale);
             using var child = Process.Start(psi);

@@ -27,6 +27,12 @@ public sealed class LevelVerdict
     public readonly SortedSet<int> WonBy = new();
     /// <summary>Levels with the same hint line.</summary>
     public readonly SortedSet<int> SameHintAs = new();
+    /// <summary>Wins and tries of the hint pressed at each tick of the sweep, and the ticks it lost at by speed.</summary>
+    public int SweepWins, SweepTries;
+    public readonly SortedDictionary<float, List<int>> SweepLost = new();
+    public readonly SortedSet<int> SweepTicks = new();
+    /// <summary>The sweep's spacing in ticks, for describing where it lost.</summary>
+    public int SweepEvery => SweepTicks.Count < 2 ? 1 : SweepTicks.Zip(SweepTicks.Skip(1), (a, b) => b - a).Min();
     public bool CrossPlayed;
     public readonly List<string> Problems = new();
 
@@ -57,6 +63,9 @@ public sealed class LevelVerdict
         foreach (var (sd, bySpeed) in Hand)
             foreach (var (v, (w, n)) in bySpeed)
                 if (n > 0 && (double)w / n < HandFloor(sd)) Problems.Add(string.Create(CultureInfo.InvariantCulture, $"hand sd {sd} at {v} m/s wins {w}/{n}"));
+        if (SweepLost.Count > 0)
+            Problems.Add("hint as drawn lost at " + string.Join("; ", SweepLost.Select(kv =>
+                string.Create(CultureInfo.InvariantCulture, $"{kv.Key} m/s begun at {TickSpans.Of(kv.Value, SweepEvery)}"))));
         if (SameHintAs.Count > 0) Problems.Add("same hint as " + string.Join(", ", SameHintAs));
         // The teaching levels take any sensible stroke by design, so a hint winning there says nothing about it.
         var counted = WinsElsewhere.Where(l => l > LastTeachingLevel).ToList();

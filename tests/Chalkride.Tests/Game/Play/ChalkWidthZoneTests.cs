@@ -4,7 +4,7 @@ using System.Numerics;
 using Xunit;
 
 /// <summary>No-draw zones keep the whole 0.24 m of chalk out, not only the stroke's centre line. On level 4 the
-/// zone spans x from -1.6 to 1.6 and y from -1.5 to 5.9.</summary>
+/// zone spans x from -1.6 to 1.6 and y from -0.9 to 5.9.</summary>
 public class ChalkWidthZoneTests
 {
     private static (GameFixture g, LinesDrawer d) Ready()
@@ -27,12 +27,12 @@ public class ChalkWidthZoneTests
 
     public static TheoryData<Vector2, Vector2, bool> Moves() => new()
     {
-        { new(-2.5f, -1.55f), new(2.5f, -1.55f), false }, // 0.05 m under the zone: the chalk's top edge is in it
-        { new(-2.5f, -1.7f), new(2.5f, -1.7f), true },    // 0.2 m under: clear
+        { new(-2.5f, -0.95f), new(2.5f, -0.95f), false }, // 0.05 m under the zone: the chalk's top edge is in it
+        { new(-2.5f, -1.1f), new(2.5f, -1.1f), true },      // 0.2 m under: clear
         { new(-1.7f, 6.5f), new(-1.7f, -2.1f), false },   // down its left side 0.1 m away
         { new(-1.8f, 6.5f), new(-1.8f, -2.1f), true },  // (down to the ledge, not into it)
-        { new(-2.0f, -1.2f), new(-1.2f, -2.0f), false },  // both ends clear, the line passes 0.07 m under the corner
-        { new(-2.4f, -1.2f), new(-1.5f, -2.1f), true },   // 0.35 m past the corner, above the ground
+        { new(-2.0f, -0.6f), new(-1.2f, -1.4f), false },  // both ends clear, the line passes 0.07 m under the corner
+        { new(-2.4f, -0.6f), new(-1.5f, -1.5f), true },   // 0.35 m past the corner, above the ground
     };
 
     [Theory, MemberData(nameof(Moves))]
@@ -51,7 +51,7 @@ public class ChalkWidthZoneTests
     [Theory]
     [InlineData(0f, 3f)]      // deep inside
     [InlineData(1.65f, 3f)]   // centre 0.05 m outside, the chalk over the edge
-    [InlineData(0f, -1.58f)]  // just under the bottom edge
+    [InlineData(0f, -0.98f)]  // just under the bottom edge
     public void A_press_on_or_against_the_zone_draws_nothing_until_the_chalk_is_clear_of_it(float x, float y)
     {
         var (g, d) = Ready();
