@@ -37,7 +37,8 @@ public static class GameProgram
         var segments = GameCommandLine.WholeNumber("--segments", "random sticks", hidden: true);
         var scribbles = GameCommandLine.WholeNumber("--scribbles", "random scribbles", hidden: true);
         var wobble = GameCommandLine.WholeNumber("--wobble", "hand trials at each wobble and speed", hidden: true);
-        var prove = new Command(ProofChild.Command, "play a share of a level's proof") { proofFile, part, segments, scribbles, wobble };
+        var sweepEvery = GameCommandLine.WholeNumber("--sweep-every", "ticks between the presses of the hint's sweep", hidden: true);
+        var prove = new Command(ProofChild.Command, "play a share of a level's proof") { proofFile, part, segments, scribbles, wobble, sweepEvery };
         prove.Hidden = true;
         prove.SetAction(r =>
         {
@@ -48,7 +49,8 @@ public static class GameProgram
                 return GameCommandLine.UsageError;
             }
             var full = ProofScale.Full;
-            var scale = new ProofScale(r.GetValue(segments) ?? full.Segments, r.GetValue(scribbles) ?? full.Scribbles, r.GetValue(wobble) ?? full.WobbleTrials);
+            var scale = new ProofScale(r.GetValue(segments) ?? full.Segments, r.GetValue(scribbles) ?? full.Scribbles, r.GetValue(wobble) ?? full.WobbleTrials,
+                Math.Max(1, r.GetValue(sweepEvery) ?? full.SweepEvery));
             return Guarded(() => ProofChild.Run(r.GetValue(proofFile), index, count, scale));
         });
         root.Subcommands.Add(prove);
