@@ -14,6 +14,18 @@ public partial class LevelEditor : UIScreen
     /// <summary>The open editor, or null.</summary>
     public static LevelEditor Current { get; private set; }
 
+    // A new game (a test's, a proof attempt's) starts with no editor open.
+    static LevelEditor()
+    {
+        Scene.SceneCreated += _ => { Current = null; s_hidBanner = false; };
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+        if (Proving) Proof.Cancel();
+    }
+
     /// <summary>Palette entries: the type and its short label, in the order of the format's table.</summary>
     public static readonly IReadOnlyList<(string type, string label)> Palette = LevelBuilder.Types
         .Select(t => (t.Name, t.Name switch
@@ -674,7 +686,7 @@ public partial class LevelEditor : UIScreen
         {
             var f = fields[i];
             bool events = f.Name.StartsWith("event", StringComparison.Ordinal);
-            Row(i / perColumn, i % perColumn, f.Name, Trim(f.Value, 18), f.Step, null, events);
+            Row(i / perColumn, i % perColumn, f.Name, Trim(f.Value, 18), f.Step, null, events: events);
         }
     }
 
@@ -698,7 +710,6 @@ public partial class LevelEditor : UIScreen
         var plus = UiKit.Button(go, "plus", wide ? 450 : 232, 0, 64, 50, null, null, UiKit.Accent, null, "+", UiKit.InkDark, 34);
         minus.GetComponent<Button>().Clicked += () => step(-1);
         plus.GetComponent<Button>().Clicked += () => step(1);
-        _ = events;
     }
 
     /// <summary>A field row's button: "minus", "plus" or "value" of the row <paramref name="field"/>.</summary>
@@ -831,7 +842,6 @@ public partial class LevelEditor : UIScreen
     public void Say(string message)
     {
         if (txtStatus != null) txtStatus.Text = UiKit.Wrap(message, 34, false, 1000);
-        if (txtTry != null && State == Mode.Trying && !string.IsNullOrEmpty(message)) { }
         _statusUntil = 0;
         if (!string.IsNullOrEmpty(message)) Log.Info("Editor: " + message);
     }
