@@ -38,7 +38,8 @@ public static class GameProgram
         var segments = GameCommandLine.WholeNumber("--segments", "random sticks", hidden: true);
         var scribbles = GameCommandLine.WholeNumber("--scribbles", "random scribbles", hidden: true);
         var wobble = GameCommandLine.WholeNumber("--wobble", "hand trials at each wobble and speed", hidden: true);
-        var prove = new Command(ProofChild.Command, "play a share of a level's proof") { proofFile, part, segments, scribbles, wobble };
+        var sweepEvery = GameCommandLine.WholeNumber("--sweep-every", "ticks between the presses of the hint's sweep", hidden: true);
+        var prove = new Command(ProofChild.Command, "play a share of a level's proof") { proofFile, part, segments, scribbles, wobble, sweepEvery };
         prove.Hidden = true;
         prove.SetAction(r =>
         {
@@ -49,7 +50,8 @@ public static class GameProgram
                 return GameCommandLine.UsageError;
             }
             var full = ProofScale.Full;
-            var scale = new ProofScale(r.GetValue(segments) ?? full.Segments, r.GetValue(scribbles) ?? full.Scribbles, r.GetValue(wobble) ?? full.WobbleTrials);
+            var scale = new ProofScale(r.GetValue(segments) ?? full.Segments, r.GetValue(scribbles) ?? full.Scribbles, r.GetValue(wobble) ?? full.WobbleTrials,
+                Math.Max(1, r.GetValue(sweepEvery) ?? full.SweepEvery));
             return Guarded(() => ProofChild.Run(r.GetValue(proofFile), index, count, scale));
         });
         root.Subcommands.Add(prove);
@@ -90,6 +92,11 @@ public static class GameProgram
     private static int Edit(GameOptions o, string file)
     {
         LevelDef level = null;
+        if (file != null && file.StartsWith('-'))
+        {
+            Console.Error.WriteLine($"edit does not know '{file}' (see 'edit --help').");
+            return GameCommandLine.UsageError;
+        }
         if (file != null && File.Exists(file))
         {
             try { level = LevelLoader.Load(Path.GetFullPath(file)); }

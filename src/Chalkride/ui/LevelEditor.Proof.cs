@@ -46,6 +46,7 @@ public partial class LevelEditor
     /// <summary>Starts the proof of the level as it is now (the verdict of an unchanged level is shown again).</summary>
     public bool Prove()
     {
+        if (State != Mode.Editing) return false;
         if (Proving) { ShowProofPanel(true); return false; }
         Draft.EndGesture();
         if (Draft.Problem() is string why) { Say("It cannot be proved yet: " + why); return false; }
@@ -128,6 +129,10 @@ public partial class LevelEditor
         var v = ProofResult?.Verdict;
         if (v == null) return list;
         list.Add(("hint as drawn", v.Hint, v.Hint == "win", null));
+        list.Add(("hint at every moment", v.SweepTries == 0 ? "no hint"
+            : string.Create(CultureInfo.InvariantCulture, $"{v.SweepWins}/{v.SweepTries} presses in the first 3 s at 5-25 m/s win") + (v.SweepLost.Count > 0
+                ? "; lost at " + string.Join("; ", v.SweepLost.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key} m/s {TickSpans.Of(kv.Value, v.SweepEvery)}"))) : ""),
+            v.SweepTries > 0 && v.SweepLost.Count == 0, null));
         foreach (var sd in ProofScale.Sds)
         {
             double floor = LevelVerdict.HandFloor(sd);
@@ -161,12 +166,12 @@ public partial class LevelEditor
         for (int i = 0; i < checks.Count; i++)
         {
             var (what, figure, pass, family) = checks[i];
-            var row = UiKit.Panel(proofRows, "check " + what, 0, -i * 84, 860, 74, UiKit.Well, 24, 3).GameObject;
+            var row = UiKit.Panel(proofRows, "check " + what, 0, -i * 76, 860, 68, UiKit.Well, 24, 3).GameObject;
             _proofRowObjects.Add(row);
             UiKit.Panel(row, "mark", -390, 0, 44, 44, pass ? UiKit.Pay : UiKit.Stop, 22, 4);
             UiKit.Text(row, "sign", -390, 0, pass ? "ok" : "no", 22, true, UiKit.Ink, TextAlignment.Center, 5);
             UiKit.Text(row, "what", -350, 14, what, 30, true, UiKit.Ink, TextAlignment.Left, 5);
-            UiKit.Text(row, "figure", -350, -18, figure, 24, false, UiKit.Muted, TextAlignment.Left, 5);
+            UiKit.Text(row, "figure", -350, -18, figure.Length > 64 ? figure[..63] + "…" : figure, 24, false, UiKit.Muted, TextAlignment.Left, 5);
             if (family != null)
             {
                 var b = row.AddComponent<Button>();

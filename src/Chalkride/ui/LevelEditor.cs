@@ -14,6 +14,18 @@ public partial class LevelEditor : UIScreen
     /// <summary>The open editor, or null.</summary>
     public static LevelEditor Current { get; private set; }
 
+    // A new game (a test's, a proof attempt's) starts with no editor open.
+    static LevelEditor()
+    {
+        Scene.SceneCreated += _ => { Current = null; s_hidBanner = false; };
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+        if (Proving) Proof.Cancel();
+    }
+
     /// <summary>Palette entries: the type and its short label, in the order of the format's table.</summary>
     public static readonly IReadOnlyList<(string type, string label)> Palette = LevelBuilder.Types
         .Select(t => (t.Name, t.Name switch
@@ -98,19 +110,44 @@ public partial class LevelEditor : UIScreen
     }
 
     // Hidden as they are, without their closing steps: closing the settings would open the drawing again.
+    private static bool s_hidBanner;
+
+    // Making or playing an own level shows no ads, the banner neither (it may come up after the editor opened).
+    private static void HideBanner()
+    {
+        if (WindowHost.ReservedBottom <= 0 || AdManager.Instance == null) return;
+        AdManager.Instance.HideBanner();
+        s_hidBanner = true;
+    }
+
     private static void HideGameScreens()
     {
-        // Making or playing an own level shows no ads, the banner neither.
-        AdManager.Instance?.HideBanner();
+        HideBanner();
         var ui = Facade?.UIManager;
         if (ui == null) return;
         foreach (var s in new UIScreen[] { ui.pfb_Settings, ui.pfb_Levels, ui.pfb_OwnLevels, ui.pfb_Win, ui.pfb_Menu })
             if (s != null && s.IsShown) s.GameObject.SetActive(false);
     }
 
+    private bool _closeArmed;
+
+    /// <summary>Close and Esc: a level with unsaved changes asks once more before it is dropped.</summary>
+    public bool RequestClose()
+    {
+        if (Draft != null && Draft.Dirty && !_closeArmed && !PlayOnly)
+        {
+            _closeArmed = true;
+            Say("Unsaved changes: Save keeps them; close again to leave without them.");
+            return false;
+        }
+        Close();
+        return true;
+    }
+
     /// <summary>Leaves the editor for the game's own level, as it was.</summary>
     public void Close()
     {
+        _closeArmed = false;
         if (State == Mode.Closed) return;
         StopProof();
         DestroyPreview();
@@ -118,13 +155,13 @@ public partial class LevelEditor : UIScreen
         Current = null;
         Time.Paused = false;
         GameObject.SetActive(false);
-        AdManager.Instance?.ShowBanner();
+        if (s_hidBanner) { s_hidBanner = false; AdManager.Instance?.ShowBanner(); }
         var gm = Game;
         if (gm != null) gm.PlayOwn(null);
         Facade?.UIManager?.pfb_Menu?.ShowPopup(true);
     }
 
-    public void onClickClose() => Close();
+    public void onClickClose() => RequestClose();
 
     // A proof still running when the editor closes has nothing left to report to.
     private void StopProof() { if (Proving) Proof.Cancel(); if (proofPanel != null) proofPanel.SetActive(false); }
@@ -153,6 +190,7 @@ public partial class LevelEditor : UIScreen
     /// <summary>Space: plays the level from its start as the game does. A level that would not load says why instead.</summary>
     public bool Try()
     {
+        if (State == Mode.Trying) return false;
         if (Draft.Problem() is string why) { Say("It cannot be played yet: " + why); return false; }
         Draft.EndGesture();
         StopProof();
@@ -169,6 +207,7 @@ public partial class LevelEditor : UIScreen
             gm.PlayOwn(new Template("Own " + FileName, root => LevelBuilder.Build(def, root)));
         }
         ShowTryLine();
+        Log.Info("Editor: trying the level.");
         return true;
     }
 
@@ -210,7 +249,12 @@ public partial class LevelEditor : UIScreen
             LastStroke = line.points.ToArray();
         }
         bool won = gm?.carController != null && gm.carController.HasWon;
-        if (won != TryWon) { TryWon = won; ShowTryLine(); }
+        if (won != TryWon)
+        {
+            TryWon = won;
+            ShowTryLine();
+            if (won) Log.Info($"Editor: the try is won with a stroke of {LastStroke?.Length ?? 0} points.");
+        }
     }
 
     // ---- saving, export ---------------------------------------------------------
@@ -221,6 +265,7 @@ public partial class LevelEditor : UIScreen
     {
         Draft.EndGesture();
         if (Draft.Problem() is string why) { Say("Not saved: " + why); return false; }
+        if (!Draft.Dirty && File.Exists(Path.Combine(LevelLibrary.Dir, LevelLibrary.SafeName(FileName)))) { Say($"{FileName} is saved."); return true; }
         try
         {
             string path = LevelLibrary.Save(Draft.Level, FileName);
@@ -291,6 +336,7 @@ public partial class LevelEditor : UIScreen
     protected override void Update()
     {
         if (State == Mode.Closed || Draft == null) return;
+        HideBanner();
         if (State == Mode.Trying)
         {
             WatchTry();
@@ -317,6 +363,7 @@ public partial class LevelEditor : UIScreen
 
     private void Keys()
     {
+        if (_closeArmed && (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Undo))) _closeArmed = false;
         if (Input.GetKeyDown(Key.Undo)) onClickUndo();
         else if (Input.GetKeyDown(Key.Redo)) onClickRedo();
         else if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) onClickDelete();
@@ -331,7 +378,7 @@ public partial class LevelEditor : UIScreen
             if (Tool == "ground" && _ground.Count > 0) FinishGround(cancel: true);
             else if (Tool != null || PickingTargetFor != null) { Tool = null; PickingTargetFor = null; _revision++; Say("Select."); }
             else if (Draft.Selected >= 0) { Draft.Selected = -1; _revision++; }
-            else Close();
+            else RequestClose();
         }
     }
 
@@ -399,6 +446,7 @@ public partial class LevelEditor : UIScreen
 
     private void Press(Vector2 at)
     {
+        _closeArmed = false; // back at work on the level
         if (Typing != null) StopTyping();
         if (PickingTargetFor != null)
         {
@@ -638,7 +686,7 @@ public partial class LevelEditor : UIScreen
         {
             var f = fields[i];
             bool events = f.Name.StartsWith("event", StringComparison.Ordinal);
-            Row(i / perColumn, i % perColumn, f.Name, Trim(f.Value, 18), f.Step, null, events);
+            Row(i / perColumn, i % perColumn, f.Name, Trim(f.Value, 18), f.Step, null, events: events);
         }
     }
 
@@ -662,7 +710,6 @@ public partial class LevelEditor : UIScreen
         var plus = UiKit.Button(go, "plus", wide ? 450 : 232, 0, 64, 50, null, null, UiKit.Accent, null, "+", UiKit.InkDark, 34);
         minus.GetComponent<Button>().Clicked += () => step(-1);
         plus.GetComponent<Button>().Clicked += () => step(1);
-        _ = events;
     }
 
     /// <summary>A field row's button: "minus", "plus" or "value" of the row <paramref name="field"/>.</summary>
@@ -795,7 +842,6 @@ public partial class LevelEditor : UIScreen
     public void Say(string message)
     {
         if (txtStatus != null) txtStatus.Text = UiKit.Wrap(message, 34, false, 1000);
-        if (txtTry != null && State == Mode.Trying && !string.IsNullOrEmpty(message)) { }
         _statusUntil = 0;
         if (!string.IsNullOrEmpty(message)) Log.Info("Editor: " + message);
     }

@@ -207,6 +207,8 @@ public static class Stress
             foreach (var s in new UIScreen[] { ui.pfb_Watch, ui.pfb_Settings, ui.pfb_ChangeTheme, ui.PopupNotEnoughCoin, ui.PopupNoInternet })
                 if (s != null && s.IsShown) bot.Tap(ScriptedPlayer.ButtonOf(s, "btnClose"));
             if (ui.pfb_WatchBanner is { IsShown: true } banner) bot.Tap(ScriptedPlayer.ButtonOf(banner, "btnStop"));
+            if (ui.pfb_OwnLevels is { IsShown: true } own) own.onClickClose();
+            if (ui.pfb_Editor is { } editor && editor.State != LevelEditor.Mode.Closed) editor.Close();
             if (!ui.pfb_Menu.IsShown && !ui.pfb_ChangeTheme.IsShown) ui.pfb_Menu.ShowPopup(true);
             bot.Run(0.5f);
         }

@@ -75,5 +75,6 @@ public static class HintSweep
         => string.Join("; ", cases.Where(c => c.Result != AttemptResult.Win).GroupBy(c => c.Speed).Select(g =>
             string.Create(CultureInfo.InvariantCulture, $"{g.Key:0} m/s at {Spans(g.Select(c => c.StartTick).ToList(), every)}")));
 
-    public static string Spans(List<int> ticks, int every) => LevelVerdict.Spans(ticks, every);
+    /// <summary>Ticks as spans of start times: "0.12s,0.37-0.87s".</summary>
+    public static string Spans(List<int> ticks, int every) => TickSpans.Of(ticks, every);
 }

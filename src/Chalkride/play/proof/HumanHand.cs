@@ -57,6 +57,21 @@ public static class HumanHand
         return 0.5f * (2 * p1 + (p2 - p0) * t + (2 * p0 - 5 * p1 + 4 * p2 - p3) * t2 + (3 * p1 - p0 - 3 * p2 + p3) * t3);
     }
 
+    /// <summary>The polyline with extra points so that no two are more than <paramref name="step"/> apart (each
+    /// segment cut into equal pieces), as the scripted player draws.</summary>
+    public static List<Vector2> Subdivide(IReadOnlyList<Vector2> pts, float step)
+    {
+        var outp = new List<Vector2> { pts[0] };
+        for (int i = 1; i < pts.Count; i++)
+        {
+            var a = pts[i - 1]; var b = pts[i];
+            float len = Vector2.Distance(a, b);
+            int n = Math.Max(1, (int)MathF.Ceiling(len / step));
+            for (int k = 1; k <= n; k++) outp.Add(Vector2.Lerp(a, b, k / (float)n));
+        }
+        return outp;
+    }
+
     /// <summary>Metres along a polyline.</summary>
     public static float Length(IReadOnlyList<Vector2> pts)
     {

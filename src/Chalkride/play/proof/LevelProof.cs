@@ -9,22 +9,32 @@ using Chalkride.Engine;
 namespace Chalkride;
 
 /// <summary>How much a proof tries: the generic strokes of each random family and the hand trials at each wobble and speed.</summary>
-public sealed record ProofScale(int Segments, int Scribbles, int WobbleTrials)
+/// <param name="SweepEvery">The hint as drawn is also pressed at every this many ticks of the first 3 s, at each speed.</param>
+public sealed record ProofScale(int Segments, int Scribbles, int WobbleTrials, int SweepEvery = 1)
 {
     /// <summary>As many attempts as the verifier makes of a shipped level.</summary>
-    public static readonly ProofScale Full = new(300, 100, 20);
+    public static readonly ProofScale Full = new(300, 100, 20, 1);
     public static readonly float[] Sds = { 0.1f, 0.25f };
     public static readonly float[] Speeds = { 5f, 10f, 15f, 20f, 25f };
 }
 
-/// <summary>One attempt of a proof: a generic family's stroke number <see cref="Index"/>, the hint as drawn, or the
-/// hint as a wobbly hand draws it.</summary>
+/// <summary>One attempt of a proof: a generic family's stroke number <see cref="Index"/>, the hint as drawn, the hint as
+/// a wobbly hand draws it, or the hint as drawn pressed at attempt tick <see cref="Index"/> ("sweep").</summary>
 public sealed record ProofTrial(string Family, int Index, float Sd = 0, float Speed = 0)
 {
     /// <summary>The verifier's hand: generic strokes at 10 m/s, the hint at 9, a wobbly hint starting within 3 s.</summary>
     public const float GenericSpeed = 10f, HintSpeed = 9f, LatestStart = 3f, DecideSeconds = 5.5f, FallenY = -11f;
     /// <summary>The level number the seeds of an own level's strokes are made with.</summary>
     public const int SeedLevel = 0;
+    /// <summary>The sweep presses from the first tick a stroke can begin (drawing opens a tenth of a second in) to 3 s.</summary>
+    public const int SweepFirstTick = 7;
+    public const float SweepSeconds = 3f;
+
+    public static IEnumerable<int> SweepTicks(int every)
+    {
+        int last = (int)MathF.Round(SweepSeconds / TickClock.Step);
+        for (int t = SweepFirstTick; t <= last; t += Math.Max(1, every)) yield return t;
+    }
 
     public bool IsGeneric => Array.IndexOf(StrokeFamilies.Names, Family) >= 0;
 
@@ -34,7 +44,7 @@ public sealed record ProofTrial(string Family, int Index, float Sd = 0, float Sp
     /// <summary>The stroke as the hand means it (before it is sampled at its speed).</summary>
     public List<Vector2> Line(LevelDef def) => Family switch
     {
-        "hint" => def.Hint.ToList(),
+        "hint" or "sweep" => def.Hint.ToList(),
         "wobble" => HumanHand.Wobble(def.Hint, Sd, WobbleRandom(out _)),
         _ => StrokeFamilies.Stroke(Family, Index, SeedLevel, Car(def), Flag(def)),
     };
@@ -74,6 +84,8 @@ public sealed record ProofTrial(string Family, int Index, float Sd = 0, float Sp
         foreach (var sd in ProofScale.Sds)
             foreach (var v in ProofScale.Speeds)
                 for (int i = 0; i < scale.WobbleTrials; i++) list.Add(new ProofTrial("wobble", i, sd, v));
+        foreach (var v in ProofScale.Speeds)
+            foreach (int tick in SweepTicks(scale.SweepEvery)) list.Add(new ProofTrial("sweep", tick, Speed: v));
         return list;
     }
 
@@ -107,7 +119,14 @@ public sealed record ProofTrial(string Family, int Index, float Sd = 0, float Sp
             var ui = Vorn_Facade.instance?.UIManager;
             if (ui?.PopupGift?.IsShown == true) ui.PopupGift.ShowPopup(false);
             if (ui?.PopupGiftTrail?.IsShown == true) ui.PopupGiftTrail.ShowPopup(false);
-            if (wait > 0) h.Run(wait);
+            if (Family == "sweep")
+            {
+                // Rebuilt so that the next frame is the attempt's tick 0, then pressed exactly at tick Index.
+                gm.BuildAtNextTick(announce: false);
+                h.Frames(Index);
+                samples = HumanHand.Subdivide(def.Hint, Speed * TickClock.Step);
+            }
+            else if (wait > 0) h.Run(wait);
             h.PointerDown(h.WorldToScreen(samples[0])); h.Frame();
             for (int i = 1; i < samples.Count; i++) { h.PointerMove(h.WorldToScreen(samples[i])); h.Frame(); }
             h.PointerUp(h.WorldToScreen(samples[^1])); h.Frame();
@@ -206,10 +225,14 @@ public sealed class LevelProof
         return p;
     }
 
+    /// <summary>The children start this long after the proof: one taken back at once (Esc, a try) starts none.</summary>
+    public const int StartDelayMs = 250;
+
     private void RunChild(int job)
     {
         try
         {
+            for (int waited = 0; waited < StartDelayMs && !_cancelled; waited += 10) Thread.Sleep(10);
             if (_cancelled) return;
             var psi = ChildStart(_file, job, Jobs, Scale);
             using var child = Process.Start(psi);
@@ -265,7 +288,7 @@ public sealed class LevelProof
         }
         foreach (var a in new[] { ProofChild.Command, file, "--part", $"{index}/{count}",
             "--segments", scale.Segments.ToString(CultureInfo.InvariantCulture), "--scribbles", scale.Scribbles.ToString(CultureInfo.InvariantCulture),
-            "--wobble", scale.WobbleTrials.ToString(CultureInfo.InvariantCulture) })
+            "--wobble", scale.WobbleTrials.ToString(CultureInfo.InvariantCulture), "--sweep-every", scale.SweepEvery.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         return psi;
     }
@@ -305,6 +328,18 @@ public sealed class ProofVerdict
                 if (won && !first.ContainsKey(t.Family)) first[t.Family] = t;
             }
             else if (t.Family == "hint") v.Hint = outcome;
+            else if (t.Family == "sweep")
+            {
+                v.SweepTries++;
+                v.SweepTicks.Add(t.Index);
+                if (won) v.SweepWins++;
+                else
+                {
+                    if (!v.SweepLost.TryGetValue(t.Speed, out var ticks)) v.SweepLost[t.Speed] = ticks = new List<int>();
+                    ticks.Add(t.Index);
+                    ticks.Sort();
+                }
+            }
             else if (t.Family == "wobble")
             {
                 if (!v.Hand.TryGetValue(t.Sd, out var bySpeed)) v.Hand[t.Sd] = bySpeed = new SortedDictionary<float, (int, int)>();

@@ -65,26 +65,10 @@ public sealed class LevelVerdict
                 if (n > 0 && (double)w / n < HandFloor(sd)) Problems.Add(string.Create(CultureInfo.InvariantCulture, $"hand sd {sd} at {v} m/s wins {w}/{n}"));
         if (SweepLost.Count > 0)
             Problems.Add("hint as drawn lost at " + string.Join("; ", SweepLost.Select(kv =>
-                string.Create(CultureInfo.InvariantCulture, $"{kv.Key} m/s begun at {Spans(kv.Value, SweepEvery)}"))));
+                string.Create(CultureInfo.InvariantCulture, $"{kv.Key} m/s begun at {TickSpans.Of(kv.Value, SweepEvery)}"))));
         if (SameHintAs.Count > 0) Problems.Add("same hint as " + string.Join(", ", SameHintAs));
         // The teaching levels take any sensible stroke by design, so a hint winning there says nothing about it.
         var counted = WinsElsewhere.Where(l => l > LastTeachingLevel).ToList();
         if (counted.Count > CrossLimit) Problems.Add("hint wins on " + string.Join(", ", counted));
-    }
-
-    /// <summary>Attempt ticks as spans of start times, "0.12s,0.37-0.87s", the ticks <paramref name="every"/> apart.</summary>
-    public static string Spans(List<int> ticks, int every)
-    {
-        var parts = new List<string>();
-        for (int i = 0; i < ticks.Count; )
-        {
-            int j = i;
-            while (j + 1 < ticks.Count && ticks[j + 1] - ticks[j] <= Math.Max(1, every)) j++;
-            string a = (ticks[i] * Chalkride.Engine.TickClock.Step).ToString("0.00", CultureInfo.InvariantCulture);
-            string b = (ticks[j] * Chalkride.Engine.TickClock.Step).ToString("0.00", CultureInfo.InvariantCulture);
-            parts.Add(i == j ? a + "s" : $"{a}-{b}s");
-            i = j + 1;
-        }
-        return string.Join(",", parts);
     }
 }

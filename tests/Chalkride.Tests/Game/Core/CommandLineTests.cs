@@ -38,6 +38,10 @@ public sealed class CommandLineTests : IDisposable
         { "--seed many", "--seed takes a whole number" },
         { "export-sounds", "DIR" },
         { "fly", "'fly'" },
+        { "edit --bogus", "'--bogus'" },
+        { "edit one.json two.json", "'two.json'" },
+        { "edit --frames 0", "--frames takes a number of frames from 1" },
+        { "prove-part level.json --part 3/2", "--part needs INDEX/COUNT" },
     };
 
     [Theory, MemberData(nameof(BadGameLines))]
@@ -73,6 +77,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(message, err);
     }
 
+    [Theory]
+    [InlineData("not a level", "not valid JSON")]
+    [InlineData("{\"objects\": [{\"type\":\"start\",\"pos\":[0,0]}]}", "needs exactly one \"flag\"")]
+    public void Edit_of_a_file_that_does_not_load_says_why_and_opens_nothing(string text, string message)
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(file, text);
+            var (code, err) = Run(GameProgram.Run, "edit", file);
+            Assert.Equal(2, code);
+            Assert.Contains("does not open", err);
+            Assert.Contains(message, err);
+        }
+        finally { File.Delete(file); }
+    }
+
     [Fact]
     public void A_data_directory_that_is_a_file_is_refused()
     {
@@ -100,7 +121,7 @@ public sealed class CommandLineTests : IDisposable
             Assert.Equal(0, ToolsProgram.Main(new[] { "playthrough", "--help" }));
         }
         finally { Console.SetOut(stdout); }
-        foreach (var s in new[] { "--data-dir", "--size", "--level", "--ads-instant", "export-sounds", "--only", "--runs", "--x5", "--json", "--sweep-every" })
+        foreach (var s in new[] { "--data-dir", "--size", "--level", "--ads-instant", "export-sounds", "--only", "--runs", "--x5", "--json", "--sweep-every", "edit" })
             Assert.Contains(s, help.ToString());
     }
 

@@ -102,13 +102,13 @@ public class EditorWindowTests
         Assert.Single(saved.Objects, x => x.Type == "saw");
     }
 
-    public enum Picture { Editor, Proof, OwnLevels }
+    public enum Picture { Editor, Proof, OwnLevels, Settings }
 
-    public static TheoryData<Picture> Pictures => new() { Picture.Editor, Picture.Proof, Picture.OwnLevels };
+    public static TheoryData<Picture> Pictures => new() { Picture.Editor, Picture.Proof, Picture.OwnLevels, Picture.Settings };
 
     // A small course of pieces that shows off the palette: a gap with spikes, a saw, a switch and the gate it lifts.
     private const string Course = """
-        { "title": "Gate and gap", "idea": "The switch lifts the gate; bridge the gap first.", "hint": [[-2.8, -2.35], [1.4, -2.35]],
+        { "title": "Gate and gap", "idea": "The switch lifts the gate; bridge the gap first.", "hint": [[-2.6, -2.25], [1.2, -2.25]],
           "objects": [
             { "type": "ground", "points": [[-5.8, -2.5], [-2.2, -2.5], [-2.2, -7], [-5.8, -7]] },
             { "type": "ground", "points": [[0.8, -2.5], [5.8, -2.5], [5.8, -7], [0.8, -7]] },
@@ -130,7 +130,7 @@ public class EditorWindowTests
         var dir = Environment.GetEnvironmentVariable("CHALKRIDE_SHOTS");
         if (string.IsNullOrEmpty(dir)) dir = TempDir.Make();
         Directory.CreateDirectory(dir);
-        string png = Path.Combine(Path.GetFullPath(dir), picture switch { Picture.Editor => "editor.png", Picture.Proof => "editor-proof.png", _ => "my-levels.png" });
+        string png = Path.Combine(Path.GetFullPath(dir), picture switch { Picture.Editor => "editor.png", Picture.Proof => "editor-proof.png", Picture.Settings => "settings.png", _ => "my-levels.png" });
         File.Delete(png);
         var o = new GameOptions { DataDir = dataDir, Seed = 3 };
         o.Window.ScreenshotPath = png;
@@ -146,6 +146,10 @@ public class EditorWindowTests
                 if (f < 100 || shown != null) return;
                 switch (picture, step)
                 {
+                    // The settings with the editor's two buttons.
+                    case (Picture.Settings, 0): Ui.pfb_Menu.onClickSettings(); step = 1; at = f; break;
+                    case (Picture.Settings, 1) when f > at + 40: shown = Ui.pfb_Settings.IsShown ? "settings" : "no settings"; break;
+                    case (Picture.Settings, _): break;
                     case (_, 0):
                         Ui.pfb_Editor.Open(LevelLoader.Parse("gate-and-gap.json", Course), "gate-and-gap.json");
                         Editor.ProofScaleUsed = new ProofScale(60, 20, 4);
@@ -172,7 +176,7 @@ public class EditorWindowTests
             };
             Assert.Equal(0, host.Run(session.Scene));
         }
-        Assert.Equal(picture switch { Picture.Editor => "editor", Picture.Proof => "proof", _ => "own levels" }, shown);
+        Assert.Equal(picture switch { Picture.Editor => "editor", Picture.Proof => "proof", Picture.Settings => "settings", _ => "own levels" }, shown);
         Assert.True(File.Exists(png));
     }
 }

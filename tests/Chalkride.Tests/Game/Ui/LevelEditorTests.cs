@@ -224,6 +224,44 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
+    public void Closing_with_unsaved_changes_asks_once_more()
+    {
+        var (g, e) = Boot();
+        using (g)
+        {
+            e.Place("ball", V(0, 2));
+            e.TapTool("close");
+            Assert.Equal(LevelEditor.Mode.Editing, Editor.State);
+            Assert.Contains("Unsaved changes", Editor.Status);
+            e.TapTool("close");
+            Assert.Equal(LevelEditor.Mode.Closed, Editor.State);
+            Assert.True(g.Facade.UIManager.pfb_Menu.IsShown);
+            Assert.Null(g.Facade.gameManager.OwnLevel);
+            Assert.False(Time.Paused);
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_level_opened_and_saved_in_the_editor_is_the_same_level()
+    {
+        var (g, e) = Boot();
+        using (g)
+        {
+            foreach (var path in Directory.GetFiles(Path.Combine(GameContent.ContentDir, "levels"), "*.json").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var shipped = LevelLoader.Parse(Path.GetFileName(path), File.ReadAllText(path));
+                Editor.Open(shipped, Path.GetFileName(path));
+                g.Frames(2);
+                Assert.True(Editor.Save(), Editor.Status);
+                string saved = File.ReadAllText(Path.Combine(g.DataDir, "levels", Path.GetFileName(path)));
+                Assert.Equal(LevelWriter.ToJson(shipped), saved);
+                Assert.Equal(saved, LevelWriter.ToJson(LevelLoader.Parse("again.json", saved)));
+            }
+            Assert.Equal(0, g.Scene.ErrorCount);
+        }
+    }
+
+    [Fact]
     public void Bad_pasted_text_changes_nothing_and_says_why()
     {
         var (g, e) = Boot();

@@ -22,7 +22,7 @@ public sealed class LevelProofTests
         """;
 
     // Few random strokes and hand trials: the placed families (the bridges among them) are all there.
-    private static readonly ProofScale Small = new(6, 3, 2);
+    private static readonly ProofScale Small = new(6, 3, 2, 60);
 
     private static (GameFixture g, ScriptedEditor e) Boot()
     {
@@ -67,6 +67,8 @@ public sealed class LevelProofTests
             Assert.False(bridge.pass);
             Assert.Equal("bridge", bridge.family);
             Assert.True(checks.Single(c => c.what == "hint as drawn").pass);
+            var sweep = checks.Single(c => c.what == "hint at every moment");
+            Assert.StartsWith($"{5 * ProofTrial.SweepTicks(60).Count()}/", sweep.figure.Split(' ')[0] + "/");
             Assert.False(Editor.ProofResult.Passes);
             Assert.Contains(Editor.ProofResult.Verdict.Problems, p => p.StartsWith("bridge wins", StringComparison.Ordinal));
 
@@ -98,6 +100,24 @@ public sealed class LevelProofTests
             g.Player.Draw(line, ProofTrial.GenericSpeed / HumanHand.SamplesPerSecond);
             Assert.Equal(AttemptResult.Win, g.Player.AwaitOutcome(8f).result);
         }
+    }
+
+    [Fact]
+    public void The_proof_tries_what_the_verifier_tries()
+    {
+        var full = Chalkride.Tools.VerifyScale.Full;
+        Assert.Equal((full.Segments, full.Scribbles, full.WobbleTrials, full.SweepEvery),
+            (ProofScale.Full.Segments, ProofScale.Full.Scribbles, ProofScale.Full.WobbleTrials, ProofScale.Full.SweepEvery));
+        Assert.Equal(Chalkride.Tools.VerifyScale.Sds, ProofScale.Sds);
+        Assert.Equal(Chalkride.Tools.VerifyScale.Speeds, ProofScale.Speeds);
+        Assert.Equal(Chalkride.Tools.HintSweep.StartTicks(1), ProofTrial.SweepTicks(1));
+        Assert.Equal((Chalkride.Tools.VerifyTrial.GenericSpeed, Chalkride.Tools.VerifyTrial.HintSpeed, Chalkride.Tools.VerifyTrial.LatestStart, Chalkride.Tools.VerifyTrial.DecideSeconds),
+            (ProofTrial.GenericSpeed, ProofTrial.HintSpeed, ProofTrial.LatestStart, ProofTrial.DecideSeconds));
+        // The same strokes as the verifier's for the same level number and places.
+        var (car, flag) = (new Vector2(-4, -2), new Vector2(4, -2));
+        foreach (var f in StrokeFamilies.Names)
+            Assert.Equal(StrokeFamilies.Stroke(f, 3, ProofTrial.SeedLevel, car, flag), new ProofTrial(f, 3).Line(LevelLoader.Parse("t.json",
+                "{\"objects\": [{\"type\":\"start\",\"pos\":[-4,-2]}, {\"type\":\"flag\",\"pos\":[4,-2]}]}")));
     }
 
     [Fact]
