@@ -125,7 +125,8 @@ public class DrawerTests
     {
         // A hint line cut by the caps could not be drawn as shown; a quarter of each leaves a wide margin.
         var hints = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json"));
-        Assert.Equal(50, hints.dataList.Count);
+        // One hint line for every shipped level.
+        Assert.Equal(ReliabilityKit.ShippedLevelCount, hints.dataList.Count);
         foreach (var h in hints.dataList)
         {
             var pts = h.LRPoints.Select(p => new Vector2(p.X, p.Y)).ToList();

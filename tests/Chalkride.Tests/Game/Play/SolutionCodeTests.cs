@@ -123,7 +123,7 @@ public class SolutionCodeTests(ITestOutputHelper output)
         { "truncated", g => g[..(g.Length / 2)], "cut short" },
         { "only its start", g => g[..6], "cut short" },
         { "another version", g => "CR2" + g[3..], "of version 2" },
-        { "a level beyond the campaign", g => Recode(g, c => new SolutionCode { Level = 977, CarId = c.CarId, Content = c.Content, EndTick = c.EndTick, Samples = c.Samples }), "this build has levels 1 to 50" },
+        { "a level beyond the campaign", g => Recode(g, c => new SolutionCode { Level = 977, CarId = c.CarId, Content = c.Content, EndTick = c.EndTick, Samples = c.Samples }), $"this build has levels 1 to {ReliabilityKit.ShippedLevelCount}" },
         { "a car this build does not have", g => Recode(g, c => new SolutionCode { Level = c.Level, CarId = 40, Content = c.Content, EndTick = c.EndTick, Samples = c.Samples }), "car 40 is not one of" },
         { "10 MB", _ => "CR1-" + new string('A', 10 << 20), "a solution code is at most" },
         { "a sample off the screen", g => Recode(g, c => With(c, PointerSample.FromFlags(0, 0, new Vector2(-6f, 1f)))), "off the screen" },
