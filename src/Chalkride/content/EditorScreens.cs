@@ -69,7 +69,7 @@ public static class EditorScreens
         e.bottomPanel = bottom.GameObject;
         UiKit.Paint(e.bottomPanel, UiKit.PanelFill.WithAlpha(0.94f), 0, 1, null);
         UiKit.Blocker(e.bottomPanel);
-        var rows = UiKit.Rect(e.bottomPanel, "fields", 0, 262, 1080, 0);
+        var rows = UiKit.Rect(e.bottomPanel, "fields", 0, 280, 1080, 0);
         rows.Anchor = new Vector2(0.5f, 0f);
         e.fieldsRoot = rows.GameObject;
         e.txtHeader = UiKit.Text(e.fieldsRoot, "header", 0, 20, "", 32, true, UiKit.Accent);

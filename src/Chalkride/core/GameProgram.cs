@@ -99,7 +99,7 @@ public static class GameProgram
         }
         if (file != null && File.Exists(file))
         {
-            try { level = LevelLoader.Load(Path.GetFullPath(file)); }
+            try { level = WithShippedHint(LevelLoader.Load(Path.GetFullPath(file)), file); }
             catch (LevelFormatException e)
             {
                 Console.Error.WriteLine($"{file} does not open: {e.Message}");
@@ -116,6 +116,20 @@ public static class GameProgram
             else Delay.Call(0.02f, OpenWhenReady);
         }
         return Play(o, OpenWhenReady);
+    }
+
+    // A shipped level keeps its hint in the hint table; opened in the editor it brings that hint along, so that it
+    // can be tried and proved as it ships.
+    public static LevelDef WithShippedHint(LevelDef level, string file)
+    {
+        // The table sits beside the levels folder, in the game's content and in the source tree alike.
+        string table = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file)), "..", "GuideLineConfig.json");
+        if (level.Hint != null || !File.Exists(table) || LevelLoader.HintNumber(file) is not int n) return level;
+        var h = GuideLineStore.Load(table)?.GetDataByLevel(n);
+        if (h == null || h.LRPoints.Length < 2) return level;
+        var copy = LevelWriter.Clone(level);
+        copy.Hint = h.LRPoints.Select(p => new System.Numerics.Vector2(p.X + h.PositionLine.X, p.Y + h.PositionLine.Y)).ToArray();
+        return copy;
     }
 
     private static int Play(GameOptions o, Action afterFirstFrame = null)

@@ -369,6 +369,10 @@ public partial class LevelEditor : UIScreen
         else if (Input.GetKeyDown(Key.Delete) || Input.GetKeyDown(Key.Backspace)) onClickDelete();
         else if (Input.GetKeyDown(Key.Duplicate)) onClickDuplicate();
         else if (Input.GetKeyDown(Key.G)) onClickSnap();
+        else if (Input.GetKeyDown(Key.Left)) Nudge(new Vector2(-1, 0));
+        else if (Input.GetKeyDown(Key.Right)) Nudge(new Vector2(1, 0));
+        else if (Input.GetKeyDown(Key.Up)) Nudge(new Vector2(0, 1));
+        else if (Input.GetKeyDown(Key.Down)) Nudge(new Vector2(0, -1));
         else if (Input.GetKeyDown(Key.Copy)) Export();
         else if (Input.GetKeyDown(Key.Paste)) onClickImport();
         else if (Input.GetKeyDown(Key.Space)) Try();
@@ -380,6 +384,16 @@ public partial class LevelEditor : UIScreen
             else if (Draft.Selected >= 0) { Draft.Selected = -1; _revision++; }
             else RequestClose();
         }
+    }
+
+    /// <summary>The arrows: the selected piece a grid step (5 cm with the grid off) that way, one step of undo each.</summary>
+    public void Nudge(Vector2 dir)
+    {
+        int i = Draft.Selected;
+        if (i < 0) return;
+        var step = dir * (Draft.SnapOn ? LevelDraft.Grid : 0.05f);
+        Draft.Edit(_ => Draft.MoveBy(i, step));
+        _revision++;
     }
 
     private void TypeText()
@@ -679,9 +693,11 @@ public partial class LevelEditor : UIScreen
             Row(0, 2, "hint", Draft.Level.Hint == null ? "none: win a try, then S" : $"{Draft.Level.Hint.Length} points", null, null, wide: true);
             return;
         }
-        txtHeader.Text = $"{Label(o.Type)}{(o.Id != null ? " \"" + o.Id + "\"" : "")}   ·   Del, Ctrl+D, Ctrl+Z";
-        var fields = FieldsOf(o);
-        int perColumn = 4;
+        txtHeader.Text = string.Create(CultureInfo.InvariantCulture,
+            $"{Label(o.Type)}{(o.Id != null ? " \"" + o.Id + "\"" : "")} at ({LevelDraft.Anchor(o).X:0.##}, {LevelDraft.Anchor(o).Y:0.##})   ·   arrows, Del, Ctrl+D");
+        // The place is dragged or nudged with the arrows and shown above; the rows are for the rest.
+        var fields = FieldsOf(o).Where(f => f.Name is not ("x" or "y")).ToList();
+        int perColumn = 5;
         for (int i = 0; i < fields.Count && i < perColumn * 2; i++)
         {
             var f = fields[i];
@@ -694,20 +710,20 @@ public partial class LevelEditor : UIScreen
 
     private void Row(int column, int row, string name, string value, Action<int> step, Action click, bool wide = false, bool events = false)
     {
-        float x = wide ? -20 : (column == 0 ? -270 : 270), y = -40 - row * 66;
-        var go = UiKit.Rect(fieldsRoot, "field " + name.Trim(), x, y, wide ? 1000 : 520, 60).GameObject;
+        float x = wide ? -20 : (column == 0 ? -270 : 270), y = -36 - row * 54;
+        var go = UiKit.Rect(fieldsRoot, "field " + name.Trim(), x, y, wide ? 1000 : 520, 50).GameObject;
         _fieldRows.Add(go);
         UiKit.Text(go, "name", wide ? -490 : -250, 0, name, 32, false, UiKit.Muted, TextAlignment.Left);
         if (click != null)
         {
-            var b = UiKit.Button(go, "value", 90, 0, 820, 54, null, null, UiKit.Well, null, value, UiKit.Ink, 32);
+            var b = UiKit.Button(go, "value", 90, 0, 820, 48, null, null, UiKit.Well, null, value, UiKit.Ink, 30);
             b.GetComponent<Button>().Clicked += click;
             return;
         }
         UiKit.Text(go, "value", wide ? 90 : 40, 0, value, 32, true, UiKit.Ink, TextAlignment.Center);
         if (step == null) return;
-        var minus = UiKit.Button(go, "minus", wide ? 380 : 160, 0, 64, 50, null, null, UiKit.PanelEdge, null, events ? "x" : "-", UiKit.Ink, 34);
-        var plus = UiKit.Button(go, "plus", wide ? 450 : 232, 0, 64, 50, null, null, UiKit.Accent, null, "+", UiKit.InkDark, 34);
+        var minus = UiKit.Button(go, "minus", wide ? 380 : 160, 0, 64, 46, null, null, UiKit.PanelEdge, null, events ? "x" : "-", UiKit.Ink, 34);
+        var plus = UiKit.Button(go, "plus", wide ? 450 : 232, 0, 64, 46, null, null, UiKit.Accent, null, "+", UiKit.InkDark, 34);
         minus.GetComponent<Button>().Clicked += () => step(-1);
         plus.GetComponent<Button>().Clicked += () => step(1);
     }

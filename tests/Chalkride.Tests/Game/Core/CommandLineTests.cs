@@ -95,6 +95,23 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_shipped_level_opened_for_editing_brings_its_hint_from_the_table_and_another_file_does_not()
+    {
+        string file = Path.Combine(GameContent.ContentDir, "levels", "009.json");
+        var table = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json")).GetDataByLevel(9);
+        var level = GameProgram.WithShippedHint(LevelLoader.Load(file), file);
+        Assert.Equal(table.LRPoints.Select(p => new System.Numerics.Vector2(p.X + table.PositionLine.X, p.Y + table.PositionLine.Y)), level.Hint);
+        Assert.Null(LevelLoader.Load(file).Hint); // the loaded level itself is left as it was
+
+        // The same file in a levels folder with no hint table beside it.
+        string dir = Chalkride.Testing.TempDir.Make(), elsewhere = Path.Combine(dir, "levels", "009.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere));
+        File.Copy(file, elsewhere);
+        try { Assert.Null(GameProgram.WithShippedHint(LevelLoader.Load(elsewhere), elsewhere).Hint); }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_data_directory_that_is_a_file_is_refused()
     {
         string file = Path.GetTempFileName();

@@ -40,6 +40,7 @@ public sealed class LevelEditorTests
         { "delete", e => { e.Click(V(0, 0)); e.Key(Key.Delete); } },
         { "duplicate", e => { e.Click(V(0, 0)); e.Key(Key.Duplicate); } },
         { "a field of the panel", e => { e.Click(V(0, 0)); Assert.True(e.StepField("width", +1)); } },
+        { "nudged with an arrow", e => { e.Click(V(0, 0)); e.Key(Key.Left); } },
         { "an event and its target", e => { e.Click(V(-3.5f, 2)); Assert.True(e.StepField("eventButtonRed", +1)); e.Click(V(0, 0)); } },
         { "the title typed", e => { e.TapField("title"); e.Type("Gap"); e.Key(Key.Enter); } },
         { "a level pasted", e => { Clipboard.SetText(LevelText.Encode(LevelDraft.New().Level)); e.Key(Key.Paste); } },
