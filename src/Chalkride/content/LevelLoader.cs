@@ -267,7 +267,8 @@ public static class LevelLoader
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) throw Bad($"\"{key}\" must be a number");
             // The world is 11.25 × 20 m; anything far outside it is a typo.
             if (double.IsNaN(d) || double.IsInfinity(d) || Math.Abs(d) > 10000) throw Bad($"\"{key}\" is out of range ({v.GetRawText()})");
-            return (float)d;
+            // -0 is 0: a level and the same level written back must build alike.
+            return (float)d + 0f;
         }
 
         public bool Bool(string key, bool def)
