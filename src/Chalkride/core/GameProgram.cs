@@ -73,16 +73,24 @@ public static class GameProgram
         // window and its GL context are made (nothing there touches the window).
         Platform.ClaimDataDirectory(o.DataDir ?? Platform.DefaultDataDir());
         StartupTrace.Mark("data directory lock");
-        var boot = Task.Run(() =>
+        // A thread of its own rather than the pool's: the scene it makes is its thread's current one, which should
+        // not outlive the making.
+        var booted = new TaskCompletionSource<Scene>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            var made = new Scene(o.Seed);
-            GameBoot.PreparePlatform(o);
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            GameBoot.CreateStartScene();
-            s_bootMs = (ElapsedMs(t0, t1), ElapsedMs(t1, System.Diagnostics.Stopwatch.GetTimestamp()));
-            return made;
-        });
+            try
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                var made = new Scene(o.Seed);
+                GameBoot.PreparePlatform(o);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                GameBoot.CreateStartScene();
+                s_bootMs = (ElapsedMs(t0, t1), ElapsedMs(t1, System.Diagnostics.Stopwatch.GetTimestamp()));
+                booted.SetResult(made);
+            }
+            catch (Exception e) { booted.SetException(e); }
+        }) { Name = "start-up", IsBackground = true }.Start();
+        var boot = booted.Task;
         o.Window.RememberWindow = o.Window.Frames < 0; // a timed or screenshot run leaves the player's window alone
         try
         {
