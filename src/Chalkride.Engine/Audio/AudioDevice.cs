@@ -38,6 +38,10 @@ public static class AudioDevice
         s_players.Add(new WeakReference<AudioPlayer>(player));
     }
 
+    /// <summary>Opens the device now, from a thread that starts the game while the window is being made (the device
+    /// needs no window); the window's own opening then finds it open. Nothing else may use the device meanwhile.</summary>
+    public static void OpenBesideWindow() => Open();
+
     internal static void Open()
     {
         if (s_state != DeviceState.Closed) return;

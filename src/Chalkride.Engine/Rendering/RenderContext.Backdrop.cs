@@ -73,6 +73,27 @@ public sealed partial class RenderContext
         return still;
     }
 
+    /// <summary>A target of colour alone: the copies are drawn without depth, and a depth buffer beside them would
+    /// only hold memory (software GL keeps a window-sized one zeroed for each).</summary>
+    internal static unsafe RenderTexture2D ColorTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            // A driver that wants more than colour gets raylib's own target.
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(tex);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
     private static bool SameStart(List<LayerKey> now, List<LayerKey> baked)
     {
         for (int i = 0; i < baked.Count; i++) if (now[i] != baked[i]) return false;
@@ -110,7 +131,7 @@ public sealed partial class RenderContext
         }
         if (!_backdropReady)
         {
-            _backdrop = Raylib.LoadRenderTexture(Width, Height);
+            _backdrop = ColorTarget(Width, Height);
             Raylib.SetTextureFilter(_backdrop.Texture, TextureFilter.Point);
             Raylib.SetTextureWrap(_backdrop.Texture, TextureWrap.Clamp);
             GpuResources.Track(_backdrop);

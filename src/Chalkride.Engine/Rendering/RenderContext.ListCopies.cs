@@ -105,7 +105,7 @@ public sealed partial class RenderContext
             }
             if (!c.HasTarget)
             {
-                c.Target = Raylib.LoadRenderTexture(Width, Height);
+                c.Target = ColorTarget(Width, Height);
                 Raylib.SetTextureFilter(c.Target.Texture, TextureFilter.Point);
                 GpuResources.Track(c.Target);
                 c.HasTarget = true;

@@ -143,20 +143,30 @@ public static class GameProgram
         // The fonts rasterise on worker threads while the content loads and the window opens.
         FontLibrary.Prepare();
         // The directory is claimed here, so that a copy already running on it is refused before a window opens;
-        // the scene, what the directory holds, the content and the start scene are made on a worker while the
-        // window and its GL context are made (nothing there touches the window).
+        // the scene, what the directory holds, the content, the start scene and the sound device are made on a worker
+        // while the window and its GL context are made (nothing there touches the window).
         Platform.ClaimDataDirectory(o.DataDir ?? Platform.DefaultDataDir());
         StartupTrace.Mark("data directory lock");
-        var boot = Task.Run(() =>
+        // A thread of its own rather than the pool's: the scene it makes is its thread's current one, which should
+        // not outlive the making.
+        var booted = new TaskCompletionSource<Scene>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            var made = new Scene(o.Seed);
-            GameBoot.PreparePlatform(o);
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-            GameBoot.CreateStartScene();
-            s_bootMs = (ElapsedMs(t0, t1), ElapsedMs(t1, System.Diagnostics.Stopwatch.GetTimestamp()));
-            return made;
-        });
+            try
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                var made = new Scene(o.Seed);
+                GameBoot.PreparePlatform(o);
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+                GameBoot.CreateStartScene();
+                long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+                AudioDevice.OpenBesideWindow();
+                s_bootMs = (ElapsedMs(t0, t1), ElapsedMs(t1, t2), ElapsedMs(t2, System.Diagnostics.Stopwatch.GetTimestamp()));
+                booted.SetResult(made);
+            }
+            catch (Exception e) { booted.SetException(e); }
+        }) { Name = "start-up", IsBackground = true }.Start();
+        var boot = booted.Task;
         o.Window.RememberWindow = o.Window.Frames < 0; // a timed or screenshot run leaves the player's window alone
         try
         {
@@ -172,7 +182,7 @@ public static class GameProgram
         }
     }
 
-    private static (double platform, double content) s_bootMs;
+    private static (double platform, double content, double sound) s_bootMs;
     private static double ElapsedMs(long from, long to) => System.Diagnostics.Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     // The window's phases come from the host's own hooks; the first frame's update and drawing from its timings.
@@ -184,6 +194,7 @@ public static class GameProgram
             StartupTrace.Mark("sound device");
             StartupTrace.Beside("scene, data directory, preferences, log", s_bootMs.platform);
             StartupTrace.Beside("content and start scene objects", s_bootMs.content);
+            StartupTrace.Beside("sound device", s_bootMs.sound);
             bake0 = SceneRenderer.BakeMilliseconds;
             WindowHost.WindowOpened -= Opened;
         }

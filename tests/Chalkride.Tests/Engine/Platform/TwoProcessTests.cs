@@ -10,7 +10,12 @@ public sealed class TwoProcessTests : IDisposable
 {
     private readonly string _dir = TempDir.Make();
 
-    public TwoProcessTests() { Log.ToStandardError = false; }
+    public TwoProcessTests()
+    {
+        Log.ToStandardError = false;
+        // The lock file is named after the game's folder, as the child names it, whichever test ran first.
+        Platform.AppFolder = GameOptions.DataFolder;
+    }
 
     public void Dispose()
     {
