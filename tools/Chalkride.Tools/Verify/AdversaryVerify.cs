@@ -95,7 +95,7 @@ public static class AdversaryVerify
             bar => o.Jobs <= 1 ? RunHere(plan, levels, bar) : RunChildren(o, plan.Count, bar));
         if (results == null) return 1;
         var chosen = o.Only.Count > 0 ? o.Only.ToList() : Enumerable.Range(1, levels.Count).ToList();
-        var verdicts = VerifyReport.Judge(levels, chosen, results);
+        var verdicts = VerifyReport.Judge(levels, chosen, results, judgeHand: o.Scale.WobbleTrials >= VerifyScale.Full.WobbleTrials);
         double seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(o.Json ? VerifyReport.Json(verdicts, seconds) : VerifyReport.Table(verdicts, seconds));
         if (o.Markdown)

@@ -6,7 +6,8 @@ namespace Chalkride.Tools;
 
 public static class VerifyReport
 {
-    public static List<LevelVerdict> Judge(VerifyLevels levels, IReadOnlyCollection<int> chosen, IEnumerable<VerifyResult> results)
+    /// <param name="judgeHand">False for the short form: its few hand trials are reported, not held to the floors.</param>
+    public static List<LevelVerdict> Judge(VerifyLevels levels, IReadOnlyCollection<int> chosen, IEnumerable<VerifyResult> results, bool judgeHand = true)
     {
         var by = new Dictionary<int, LevelVerdict>();
         foreach (int n in chosen)
@@ -52,7 +53,7 @@ public static class VerifyReport
         foreach (var (n, v) in by)
             for (int m = 1; m <= levels.Count; m++)
                 if (m != n && SameLine(levels.Get(n).Hint, levels.Get(m).Hint)) v.SameHintAs.Add(m);
-        foreach (var v in by.Values) v.Judge();
+        foreach (var v in by.Values) { v.JudgesHand = judgeHand; v.Judge(); }
         return by.Values.OrderBy(v => v.Level).ToList();
     }
 

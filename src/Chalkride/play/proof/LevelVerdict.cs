@@ -37,6 +37,8 @@ public sealed class LevelVerdict
     public readonly List<string> Problems = new();
 
     public bool Passes => Problems.Count == 0;
+    /// <summary>False for a short run: a few hand trials a setting show the figure but are too few to hold to the floors.</summary>
+    public bool JudgesHand = true;
 
     public (string family, double rate) Worst()
     {
@@ -62,7 +64,7 @@ public sealed class LevelVerdict
         if (Hint != "win") Problems.Add($"hint: {Hint}");
         foreach (var (sd, bySpeed) in Hand)
             foreach (var (v, (w, n)) in bySpeed)
-                if (n > 0 && (double)w / n < HandFloor(sd)) Problems.Add(string.Create(CultureInfo.InvariantCulture, $"hand sd {sd} at {v} m/s wins {w}/{n}"));
+                if (JudgesHand && n > 0 && (double)w / n < HandFloor(sd)) Problems.Add(string.Create(CultureInfo.InvariantCulture, $"hand sd {sd} at {v} m/s wins {w}/{n}"));
         if (SweepLost.Count > 0)
             Problems.Add("hint as drawn lost at " + string.Join("; ", SweepLost.Select(kv =>
                 string.Create(CultureInfo.InvariantCulture, $"{kv.Key} m/s begun at {TickSpans.Of(kv.Value, SweepEvery)}"))));

@@ -39,6 +39,24 @@ public class HintSweepVerdictTests
         Assert.Contains("hint at every tick", VerifyReport.Markdown(new List<LevelVerdict> { verdict }));
     }
 
+    [Theory]
+    [InlineData(true, 1, 0, false)]   // the full run holds the hand to its floor
+    [InlineData(false, 1, 0, true)]   // the short form shows it only
+    [InlineData(false, 4, 7, false)]  // but still fails a generic family over 2 %
+    public void The_short_form_shows_the_hand_but_judges_only_what_its_trials_can_tell(bool judgeHand, int handWins, int segmentWins, bool passes)
+    {
+        var infos = Enumerable.Range(1, 6).Select(i => new VerifyLevels.Info(0, "", "", Vector2.Zero, Vector2.UnitX,
+            new List<Vector2> { new(-3, -i), new(3, -i) })).ToList();
+        var rs = new List<VerifyResult> { new(new VerifyTrial(6, "hint", 0), "win", 2f) };
+        for (int i = 0; i < 300; i++) rs.Add(new(new VerifyTrial(6, "segment", i), i < segmentWins ? "win" : "lose", 2f));
+        foreach (var sd in VerifyScale.Sds)
+            foreach (var v in VerifyScale.Speeds)
+                for (int i = 0; i < 4; i++) rs.Add(new(new VerifyTrial(6, "wobble", i, sd, v), i < (v == 10f ? handWins : 4) ? "win" : "lose", 2f));
+        var verdict = Assert.Single(VerifyReport.Judge(new VerifyLevels(infos), new[] { 6 }, rs, judgeHand));
+        Assert.Equal(passes, verdict.Passes);
+        Assert.Equal(handWins / 4.0, verdict.HandWorst(0.1f), 6);
+    }
+
     [Fact]
     public void A_sweep_attempt_plays_like_the_basic_sweeps_attempt_at_that_tick()
     {
