@@ -34,6 +34,11 @@ public static class TrialTrace
             $"{trial.Key}: {result.Outcome} at {result.Time:0.00} s; pressed {wait:0.00} s after the car settled; stroke {string.Join(" ", Every(samples, 8).Select(v => $"({v.X:0.00},{v.Y:0.00})"))}"));
         // The same attempt again, watched every quarter second.
         using var a = new Autoplay(level, 1);
+        if (trial.Family == "sweep")
+        {
+            a.Game.BuildAtNextTick(announce: false);
+            a.Host.Frames(trial.Index);
+        }
         if (wait > 0) a.Host.Run(wait);
         var h = a.Host;
         h.PointerDown(h.WorldToScreen(samples[0])); h.Frame();

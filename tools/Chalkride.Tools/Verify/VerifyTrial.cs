@@ -30,6 +30,9 @@ public sealed record VerifyTrial(int Level, string Family, int Index, float Sd =
         {
             case "hint":
                 return (HumanHand.Samples(levels.Get(Level).Hint, HintSpeed), 0f);
+            case "sweep":
+                // Pressed at an exact tick of a fresh build instead of after a wait: see RunSweep.
+                return (Autoplay.Resample(lv.Hint, Speed * TickClock.Step), 0f);
             case "cross":
                 return (HumanHand.Samples(levels.Get(Source).Hint, HintSpeed), 0f);
             case "wobble":
