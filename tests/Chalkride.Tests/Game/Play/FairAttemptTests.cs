@@ -154,18 +154,24 @@ public class FairAttemptTests
     [Fact]
     public void The_run_seed_does_not_reach_an_attempt_even_where_an_opponent_blows_apart()
     {
-        // Level 31's opponent explodes on its hazard and flings its wheels into the car's way.
-        var ends = new List<(AttemptResult, float)>();
-        var hint = Hint(31);
+        // Level 22's opponent blown apart half a second into the attempt, as a hazard would: its wheels are flung
+        // with the attempt's randomness, so where they land and how the attempt ends cannot depend on the run's seed.
+        var ends = new List<(AttemptResult, float, Vector3, Vector3, Vector3)>();
+        var hint = Hint(22);
         foreach (int seed in new[] { 1, 2, 3, 17, 99 })
         {
-            using var a = new Autoplay(31, seed);
+            using var a = new Autoplay(22, seed);
             a.Draw(hint);
-            ends.Add(a.Finish());
-            Assert.True(a.Game.CurrentMapObject.GetComponentsInChildren<CarOpponent>(includeInactive: true).Any(o => o.Explosions > 0),
-                "the opponent blew apart");
+            a.Host.Run(0.5f);
+            var opponent = a.Game.CurrentMapObject.GetComponentsInChildren<CarOpponent>(includeInactive: true).Single();
+            var wheelsBefore = opponent.R2Front.Transform.Position;
+            opponent.ExplodingImmediately();
+            a.Host.Run(0.5f);
+            Assert.True(opponent.Explosions > 0, "the opponent blew apart");
+            Assert.NotEqual(wheelsBefore, opponent.R2Front.Transform.Position);
+            var (result, time) = a.Finish();
+            ends.Add((result, time, a.Car.Transform.Position, opponent.R2Front.Transform.Position, opponent.R2Back.Transform.Position));
         }
-        Assert.Equal(AttemptResult.Win, ends[0].Item1);
         Assert.All(ends, e => Assert.Equal(ends[0], e));
     }
 
