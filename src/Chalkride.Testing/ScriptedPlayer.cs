@@ -194,25 +194,9 @@ public sealed class ScriptedPlayer
     }
 
     /// <summary>The polyline with extra points so that no two are more than <paramref name="step"/> apart.</summary>
-    public static List<Vector2> Resample(IReadOnlyList<Vector2> pts, float step)
-    {
-        var outp = new List<Vector2> { pts[0] };
-        for (int i = 1; i < pts.Count; i++)
-        {
-            var a = pts[i - 1]; var b = pts[i];
-            float len = Vector2.Distance(a, b);
-            int n = Math.Max(1, (int)MathF.Ceiling(len / step));
-            for (int k = 1; k <= n; k++) outp.Add(Vector2.Lerp(a, b, k / (float)n));
-        }
-        return outp;
-    }
+    public static List<Vector2> Resample(IReadOnlyList<Vector2> pts, float step) => HumanHand.Subdivide(pts, step);
 
-    public static float Length(IReadOnlyList<Vector2> pts)
-    {
-        float l = 0;
-        for (int i = 1; i < pts.Count; i++) l += Vector2.Distance(pts[i - 1], pts[i]);
-        return l;
-    }
+    public static float Length(IReadOnlyList<Vector2> pts) => HumanHand.Length(pts);
 
     /// <summary>The level's hint line in world points, or null.</summary>
     public List<Vector2> HintStroke() => Playthrough.HintStroke(Level);

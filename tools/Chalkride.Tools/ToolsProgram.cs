@@ -29,7 +29,7 @@ public static class ToolsProgram
         var basic = new Option<bool>("--basic") { Description = "the older check: the hint drawn at once and later, three flicks, ten perturbed hints" };
         var sweepEvery = GameCommandLine.WholeNumber("--sweep-every", "with --basic: draw the hint from every Nth tick of the first 3 s at each speed (1: every tick, 0: none; default 5)");
         GameCommandLine.AtLeast(sweepEvery, 0, "a count");
-        var trial = new Option<string>("--trial") { Description = "with --only N: play that one attempt and print where the car and the stroke go (FAMILY/INDEX or wobble/INDEX/SD/SPEED, as --json names them)", HelpName = "SPEC" };
+        var trial = new Option<string>("--trial") { Description = "with --only N: play that one attempt and print where the car and the stroke go (FAMILY/INDEX or wobble/INDEX/SD/SPEED, as --json names them)", HelpName = "ATTEMPT" };
         var trace = new Option<bool>("--trace") { Description = "with --basic --only N: print where the car and the stroke go", Hidden = true };
         var partOf = new Option<string>("--part") { Hidden = true };
         var verify = new Command("verify", "play what players try on every level, headless, and judge each level; exit 1 if a level fails")

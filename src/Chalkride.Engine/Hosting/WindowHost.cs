@@ -338,10 +338,10 @@ public sealed class WindowHost : IDisposable
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec { public long Seconds, Nanoseconds; }
+    private struct NanoTime { public long Seconds, Nanoseconds; }
 
     [DllImport("libc", EntryPoint = "clock_nanosleep")]
-    private static extern int ClockNanosleep(int clock, int flags, in TimeSpec request, IntPtr remain);
+    private static extern int ClockNanosleep(int clock, int flags, in NanoTime request, IntPtr remain);
 
     private static bool s_noNanosleep;
 
@@ -352,7 +352,7 @@ public sealed class WindowHost : IDisposable
         {
             try
             {
-                var ts = new TimeSpec { Seconds = deadline / 1_000_000_000, Nanoseconds = deadline % 1_000_000_000 };
+                var ts = new NanoTime { Seconds = deadline / 1_000_000_000, Nanoseconds = deadline % 1_000_000_000 };
                 const int Monotonic = 1, Absolute = 1;
                 while (ClockNanosleep(Monotonic, Absolute, ts, IntPtr.Zero) == 4) { } // woken by a signal: sleep on
                 return;

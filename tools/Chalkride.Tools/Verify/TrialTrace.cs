@@ -9,11 +9,11 @@ namespace Chalkride.Tools;
 public static class TrialTrace
 {
     /// <summary>Reads "FAMILY/INDEX[/SD/SPEED]" of level <paramref name="level"/>, as the verifier's JSON names them.</summary>
-    public static VerifyTrial Parse(int level, string spec)
+    public static VerifyTrial Parse(int level, string attempt)
     {
-        var p = spec.Split('/');
+        var p = attempt.Split('/');
         if (p.Length is not (2 or 4) || !int.TryParse(p[1], NumberStyles.None, CultureInfo.InvariantCulture, out int index))
-            throw new ArgumentException($"--trial takes FAMILY/INDEX or wobble/INDEX/SD/SPEED, not '{spec}'.");
+            throw new ArgumentException($"--trial takes FAMILY/INDEX or wobble/INDEX/SD/SPEED, not '{attempt}'.");
         string family = p[0];
         if (Array.IndexOf(StrokeFamilies.Names, family) < 0 && family is not ("hint" or "wobble" or "sweep"))
             throw new ArgumentException($"--trial: no family '{family}' (known: {string.Join(", ", StrokeFamilies.Names)}, hint, wobble, sweep).");
@@ -24,9 +24,9 @@ public static class TrialTrace
         return new VerifyTrial(level, family, index, sd, speed);
     }
 
-    public static int Run(int level, string spec)
+    public static int Run(int level, string attempt)
     {
-        var trial = Parse(level, spec);
+        var trial = Parse(level, attempt);
         var levels = new VerifyLevels(GameContent.ContentDir);
         var result = trial.Run(levels);
         var (samples, wait) = trial.Plan(levels);
@@ -44,8 +44,15 @@ public static class TrialTrace
         h.PointerDown(h.WorldToScreen(samples[0])); h.Frame();
         for (int i = 1; i < samples.Count; i++) { h.PointerMove(h.WorldToScreen(samples[i])); h.Frame(); }
         h.PointerUp(h.WorldToScreen(samples[^1])); h.Frame();
+        Watch(a, 23);
+        return 0;
+    }
+
+    /// <summary>Prints where the car and the stroke are, every quarter second for <paramref name="lines"/> lines.</summary>
+    public static void Watch(Autoplay a, int lines)
+    {
         var line = a.Game.linesDrawer.Transform.ChildCount > 0 ? a.Game.linesDrawer.Transform.GetChild(0) : null;
-        for (int i = 0; i < 23; i++)
+        for (int i = 0; i < lines; i++)
         {
             var c = a.Car.Transform.Position;
             var l = line?.Position ?? Vector3.Zero;
@@ -53,7 +60,6 @@ public static class TrialTrace
                 $"t={i * 0.25f:0.00} car=({c.X:0.00},{c.Y:0.00}) rot={a.Car.Transform.RotationZ:0} line=({l.X:0.00},{l.Y:0.00}) rot={line?.RotationZ ?? 0:0} won={!a.Car.isOneTime} boom={a.Car.Explosions}"));
             a.Host.Run(0.25f);
         }
-        return 0;
     }
 
     private static IEnumerable<Vector2> Every(List<Vector2> pts, int n)

@@ -110,15 +110,7 @@ public static class VerifyCommand
         var hint = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json")).GetDataByLevel(n);
         using var a = new Autoplay(n, 1);
         a.Draw(hint.LRPoints.Select(p => new Vector2(p.X, p.Y)).ToList());
-        var line = a.Game.linesDrawer.Transform.ChildCount > 0 ? a.Game.linesDrawer.Transform.GetChild(0) : null;
-        for (int i = 0; i < 24; i++)
-        {
-            var c = a.Car.Transform.Position;
-            var l = line?.Position ?? Vector3.Zero;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"t={i * 0.25f:0.00} car=({c.X:0.00},{c.Y:0.00}) rot={a.Car.Transform.RotationZ:0} line=({l.X:0.00},{l.Y:0.00}) rot={line?.RotationZ ?? 0:0} won={!a.Car.isOneTime} boom={a.Car.Explosions}"));
-            a.Host.Run(0.25f);
-        }
+        TrialTrace.Watch(a, 24);
         return 0;
     }
 

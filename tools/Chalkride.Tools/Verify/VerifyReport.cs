@@ -25,30 +25,7 @@ public static class VerifyReport
                 continue;
             }
             if (!by.TryGetValue(t.Level, out var v)) continue;
-            if (t.Family == "hint") v.Hint = r.Outcome;
-            else if (t.Family == "sweep")
-            {
-                v.SweepTries++;
-                v.SweepTicks.Add(t.Index);
-                if (r.Won) v.SweepWins++;
-                else
-                {
-                    if (!v.SweepLost.TryGetValue(t.Speed, out var ticks)) v.SweepLost[t.Speed] = ticks = new List<int>();
-                    ticks.Add(t.Index);
-                    ticks.Sort();
-                }
-            }
-            else if (t.Family == "wobble")
-            {
-                if (!v.Hand.TryGetValue(t.Sd, out var bySpeed)) v.Hand[t.Sd] = bySpeed = new SortedDictionary<float, (int, int)>();
-                var (w, n) = bySpeed.GetValueOrDefault(t.Speed);
-                bySpeed[t.Speed] = (w + (r.Won ? 1 : 0), n + 1);
-            }
-            else
-            {
-                var (w, n) = v.Families.GetValueOrDefault(t.Family);
-                v.Families[t.Family] = (w + (r.Won ? 1 : 0), n + 1);
-            }
+            v.Count(t.Family, t.Index, t.Sd, t.Speed, r.Outcome);
         }
         foreach (var (n, v) in by)
             for (int m = 1; m <= levels.Count; m++)

@@ -320,32 +320,8 @@ public sealed class ProofVerdict
         foreach (var f in StrokeFamilies.Names) v.Families[f] = (0, 0);
         foreach (var (t, outcome) in results.OrderBy(r => r.trial.Family, StringComparer.Ordinal).ThenBy(r => r.trial.Index).ThenBy(r => r.trial.Sd).ThenBy(r => r.trial.Speed))
         {
-            bool won = outcome == "win";
-            if (t.IsGeneric)
-            {
-                var (w, n) = v.Families[t.Family];
-                v.Families[t.Family] = (w + (won ? 1 : 0), n + 1);
-                if (won && !first.ContainsKey(t.Family)) first[t.Family] = t;
-            }
-            else if (t.Family == "hint") v.Hint = outcome;
-            else if (t.Family == "sweep")
-            {
-                v.SweepTries++;
-                v.SweepTicks.Add(t.Index);
-                if (won) v.SweepWins++;
-                else
-                {
-                    if (!v.SweepLost.TryGetValue(t.Speed, out var ticks)) v.SweepLost[t.Speed] = ticks = new List<int>();
-                    ticks.Add(t.Index);
-                    ticks.Sort();
-                }
-            }
-            else if (t.Family == "wobble")
-            {
-                if (!v.Hand.TryGetValue(t.Sd, out var bySpeed)) v.Hand[t.Sd] = bySpeed = new SortedDictionary<float, (int, int)>();
-                var (w, n) = bySpeed.TryGetValue(t.Speed, out var x) ? x : (0, 0);
-                bySpeed[t.Speed] = (w + (won ? 1 : 0), n + 1);
-            }
+            v.Count(t.Family, t.Index, t.Sd, t.Speed, outcome);
+            if (t.IsGeneric && outcome == "win" && !first.ContainsKey(t.Family)) first[t.Family] = t;
         }
         if (level.Hint == null) v.Hint = "none";
         v.Judge();

@@ -55,6 +55,37 @@ public sealed class LevelVerdict
     public double HandWorst(float sd)
         => Hand.TryGetValue(sd, out var bySpeed) && bySpeed.Count > 0 ? bySpeed.Values.Min(x => x.n == 0 ? 0 : (double)x.wins / x.n) : 0;
 
+    /// <summary>Counts one attempt: the hint as drawn, a press of the sweep (<paramref name="index"/> its tick), a hand
+    /// trial at <paramref name="sd"/> and <paramref name="speed"/>, or a stroke of a generic family.</summary>
+    public void Count(string family, int index, float sd, float speed, string outcome)
+    {
+        bool won = outcome == "win";
+        if (family == "hint") Hint = outcome;
+        else if (family == "sweep")
+        {
+            SweepTries++;
+            SweepTicks.Add(index);
+            if (won) SweepWins++;
+            else
+            {
+                if (!SweepLost.TryGetValue(speed, out var ticks)) SweepLost[speed] = ticks = new List<int>();
+                ticks.Add(index);
+                ticks.Sort();
+            }
+        }
+        else if (family == "wobble")
+        {
+            if (!Hand.TryGetValue(sd, out var bySpeed)) Hand[sd] = bySpeed = new SortedDictionary<float, (int, int)>();
+            var (w, n) = bySpeed.GetValueOrDefault(speed);
+            bySpeed[speed] = (w + (won ? 1 : 0), n + 1);
+        }
+        else
+        {
+            var (w, n) = Families.GetValueOrDefault(family);
+            Families[family] = (w + (won ? 1 : 0), n + 1);
+        }
+    }
+
     public void Judge()
     {
         Problems.Clear();

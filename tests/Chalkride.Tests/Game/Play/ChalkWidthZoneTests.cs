@@ -2,28 +2,13 @@ namespace Chalkride.Tests.Game.Play;
 
 using System.Numerics;
 using Xunit;
+using static Chalkride.Tests.Game.Play.StrokeProbe;
 
 /// <summary>No-draw zones keep the whole 0.24 m of chalk out, not only the stroke's centre line. On level 4 the
 /// zone spans x from -1.6 to 1.6 and y from -0.9 to 5.9.</summary>
 public class ChalkWidthZoneTests
 {
-    private static (GameFixture g, LinesDrawer d) Ready()
-    {
-        var g = new GameFixture(level: 4);
-        g.RunUntil(() => g.Facade.gameManager?.linesDrawer?.isAllowedToDraw == true && g.Scene.FrameCount > 5);
-        return (g, g.Facade.gameManager.linesDrawer);
-    }
-
-    private static void Feed(GameFixture g, Vector2 p, bool down)
-    {
-        var at = g.Host.WorldToScreen(p);
-        if (down) g.Host.PointerDown(at); else g.Host.PointerMove(at);
-        g.Frames(1);
-    }
-
-    // The pointer goes through screen units and back, which costs a few millionths of a metre.
-    private static void Near(Vector2 expected, Vector2 actual)
-        => Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    private static (GameFixture g, LinesDrawer d) Ready() => StrokeProbe.Ready(level: 4);
 
     public static TheoryData<Vector2, Vector2, bool> Moves() => new()
     {

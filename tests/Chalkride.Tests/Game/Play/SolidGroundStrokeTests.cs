@@ -2,27 +2,13 @@ namespace Chalkride.Tests.Game.Play;
 
 using System.Numerics;
 using Xunit;
+using static Chalkride.Tests.Game.Play.StrokeProbe;
 
 /// <summary>Chalk is never drawn inside solid ground: its centre line stays out. On level 4 the right-hand ground's
 /// top is y = -1.9 from x = 1.3 on; the left-hand ground ends at x = -1.3 with its top at -2.24 (-2 further left).</summary>
 public class SolidGroundStrokeTests
 {
-    private static (GameFixture g, LinesDrawer d) Ready()
-    {
-        var g = new GameFixture(level: 4);
-        g.RunUntil(() => g.Facade.gameManager?.linesDrawer?.isAllowedToDraw == true && g.Scene.FrameCount > 5);
-        return (g, g.Facade.gameManager.linesDrawer);
-    }
-
-    private static void Feed(GameFixture g, Vector2 p, bool down)
-    {
-        var at = g.Host.WorldToScreen(p);
-        if (down) g.Host.PointerDown(at); else g.Host.PointerMove(at);
-        g.Frames(1);
-    }
-
-    private static void Near(Vector2 expected, Vector2 actual)
-        => Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    private static (GameFixture g, LinesDrawer d) Ready() => StrokeProbe.Ready(level: 4);
 
     [Fact]
     public void A_press_inside_the_ground_draws_nothing_until_the_pointer_is_back_out()

@@ -73,23 +73,23 @@ public class HintSweepVerdictTests
     [InlineData("wobble/2/0.25/20", "wobble", 2, 0.25f, 20f)]
     [InlineData("hint/0", "hint", 0, 0f, 0f)]
     [InlineData("sweep/40/0/15", "sweep", 40, 0f, 15f)]
-    public void A_trial_to_trace_is_named_as_the_verifiers_json_names_it(string spec, string family, int index, float sd, float speed)
-        => Assert.Equal(new VerifyTrial(7, family, index, sd, speed), TrialTrace.Parse(7, spec));
+    public void A_trial_to_trace_is_named_as_the_verifiers_json_names_it(string attempt, string family, int index, float sd, float speed)
+        => Assert.Equal(new VerifyTrial(7, family, index, sd, speed), TrialTrace.Parse(7, attempt));
 
     [Theory]
     [InlineData("sweep/40/0/15")]
     [InlineData("wobble/2/0.25/20")]
     [InlineData("segment/3")]
-    public void A_traced_trial_prints_the_outcome_the_verifier_gets_for_it(string spec)
+    public void A_traced_trial_prints_the_outcome_the_verifier_gets_for_it(string attempt)
     {
-        var expected = TrialTrace.Parse(4, spec).Run(Shipped).Outcome;
+        var expected = TrialTrace.Parse(4, attempt).Run(Shipped).Outcome;
         var output = new StringWriter();
         var stdout = Console.Out;
         Console.SetOut(output);
-        try { Assert.Equal(0, TrialTrace.Run(4, spec)); }
+        try { Assert.Equal(0, TrialTrace.Run(4, attempt)); }
         finally { Console.SetOut(stdout); }
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.StartsWith($"4/{spec.Split('/')[0]}/", lines[0]);
+        Assert.StartsWith($"4/{attempt.Split('/')[0]}/", lines[0]);
         Assert.Contains($": {expected} at ", lines[0]);
         Assert.True(lines.Length > 20, "a line every quarter second");
     }
@@ -100,6 +100,6 @@ public class HintSweepVerdictTests
     [InlineData("nonsense/1")]
     [InlineData("wobble/1/a/5")]
     [InlineData("wobble/1/0.1")]
-    public void A_bad_trial_spec_is_refused(string spec)
-        => Assert.Throws<ArgumentException>(() => TrialTrace.Parse(7, spec));
+    public void A_badly_named_trial_is_refused(string attempt)
+        => Assert.Throws<ArgumentException>(() => TrialTrace.Parse(7, attempt));
 }
