@@ -18,6 +18,10 @@ public static class DrawCounts
 
     internal static void Quad(float pixels) { Quads++; QuadPixels += pixels; }
 
+    /// <summary>A copy of kept pixels put over the target (a still backdrop, list or frame): to software GL a
+    /// textured pass over that many pixels, so it counts as a quad of them.</summary>
+    internal static void Copy(int width, int height) { Quads++; QuadPixels += (double)width * height; }
+
     internal static void Glyph(float pixels) { Glyphs++; GlyphPixels += pixels; QuadPixels -= pixels; }
 
     private static float s_width = float.MaxValue, s_height = float.MaxValue;

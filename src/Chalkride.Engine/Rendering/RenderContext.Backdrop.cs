@@ -70,6 +70,7 @@ public sealed partial class RenderContext
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
         rlBlitFramebuffer(0, 0, Width, Height, viewportX, viewportY, viewportX + Width, viewportY + Height, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        DrawCounts.Copy(Width, Height);
         return still;
     }
 

@@ -143,6 +143,7 @@ public sealed partial class RenderContext
         Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
         rlBlitFramebuffer(x, glY, x + w, glY + h, viewportX + x, viewportY + glY, viewportX + x + w, viewportY + glY + h, GlColorBufferBit);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        DrawCounts.Copy(w, h);
         ListCopiesDrawn++;
     }
 
@@ -180,19 +181,19 @@ public sealed partial class RenderContext
         var clip = UiClip.WorldClipRect(sv.Transform) ?? default;
         c.Pixels = ClipPixels(clip);
         if (c.Pixels.W <= 0 || c.Pixels.H <= 0) return false;
-        Add(c, WorldToPixels); Add(c, ScreenToPixels);
+        Add(c.Numbers, WorldToPixels); Add(c.Numbers, ScreenToPixels);
         c.Numbers.Add(Width); c.Numbers.Add(Height); c.Numbers.Add(SpriteAtlas.Version);
 
         int under = 0;
         for (int j = c.First - 1; j >= 0; j--)
             if (Covers(queue[j], clip)) { under = j; break; }
         bool ok = true;
-        for (int j = under; j < c.First && ok; j++) ok = Sign(queue[j], c);
+        for (int j = under; j < c.First && ok; j++) ok = Sign(queue[j], c.Numbers, c.Things);
 
         int member = 0;
         for (int i = c.First; i <= c.Last && ok; i++)
         {
-            if (member < c.Members.Count && c.Members[member] == i) { member++; ok = Sign(queue[i], c); }
+            if (member < c.Members.Count && c.Members[member] == i) { member++; ok = Sign(queue[i], c.Numbers, c.Things); }
             else ok = Overlaps(queue[i], clip) == false;
         }
         if (!ok) { c.Numbers.Clear(); c.Things.Clear(); }
@@ -270,42 +271,43 @@ public sealed partial class RenderContext
         return local.Transformed(t.Transform.LocalToWorld);
     }
 
-    private static void Add(ListCopy c, Matrix3x2 m)
+    private static void Add(List<float> n, Matrix3x2 m)
     {
-        c.Numbers.Add(m.M11); c.Numbers.Add(m.M12); c.Numbers.Add(m.M21); c.Numbers.Add(m.M22); c.Numbers.Add(m.M31); c.Numbers.Add(m.M32);
+        n.Add(m.M11); n.Add(m.M12); n.Add(m.M21); n.Add(m.M22); n.Add(m.M31); n.Add(m.M32);
     }
 
-    private static void Add(ListCopy c, Color k) { c.Numbers.Add(k.R); c.Numbers.Add(k.G); c.Numbers.Add(k.B); c.Numbers.Add(k.A); }
+    private static void Add(List<float> n, Color k) { n.Add(k.R); n.Add(k.G); n.Add(k.B); n.Add(k.A); }
 
-    // What decides a renderer's pixels; false for kinds whose look cannot be told from their settings.
-    private static bool Sign(Renderer r, ListCopy c)
+    // What decides a renderer's pixels, as numbers and objects; false for kinds whose look cannot be told from
+    // their settings.
+    private static bool Sign(Renderer r, List<float> n, List<object> t)
     {
-        c.Things.Add(r);
-        Add(c, r.Transform.LocalToWorld);
+        t.Add(r);
+        Add(n, r.Transform.LocalToWorld);
         var mat = r.MaterialForDrawing;
-        c.Things.Add(mat);
-        if (mat != null) { c.Things.Add(mat.Shader); c.Numbers.Add(mat.GetFloat("_Fade", 1f)); c.Numbers.Add(mat.GetFloat("_Scale", 8f)); }
+        t.Add(mat);
+        if (mat != null) { t.Add(mat.Shader); n.Add(mat.GetFloat("_Fade", 1f)); n.Add(mat.GetFloat("_Scale", 8f)); }
         switch (r)
         {
             case Image i:
-                c.Things.Add(i.Sprite); c.Things.Add(i.Icon);
-                Add(c, i.Color); Add(c, i.AccentColor); Add(c, i.OutlineColor);
-                c.Numbers.Add(i.CornerRadius); c.Numbers.Add(i.OutlineWidth);
+                t.Add(i.Sprite); t.Add(i.Icon);
+                Add(n, i.Color); Add(n, i.AccentColor); Add(n, i.OutlineColor);
+                n.Add(i.CornerRadius); n.Add(i.OutlineWidth);
                 var lr = i.LocalRect;
-                c.Numbers.Add(lr.X); c.Numbers.Add(lr.Y); c.Numbers.Add(lr.Width); c.Numbers.Add(lr.Height);
+                n.Add(lr.X); n.Add(lr.Y); n.Add(lr.Width); n.Add(lr.Height);
                 return true;
-            case TextRenderer t:
-                c.Things.Add(t.Text ?? "");
-                c.Numbers.Add(t.FontSize); Add(c, t.Color); Add(c, t.OutlineColor); Add(c, t.ShadowColor);
-                c.Numbers.Add((int)t.Alignment); c.Numbers.Add((int)t.VerticalAlignment); c.Numbers.Add(t.Bold ? 1 : 0);
-                c.Numbers.Add(t.LetterSpacing); c.Numbers.Add(t.LineSpacing); c.Numbers.Add(t.OutlineWidth);
-                c.Numbers.Add(t.ShadowOffset.X); c.Numbers.Add(t.ShadowOffset.Y); c.Numbers.Add(t.ScreenSpace ? 1 : 0);
+            case TextRenderer x:
+                t.Add(x.Text ?? "");
+                n.Add(x.FontSize); Add(n, x.Color); Add(n, x.OutlineColor); Add(n, x.ShadowColor);
+                n.Add((int)x.Alignment); n.Add((int)x.VerticalAlignment); n.Add(x.Bold ? 1 : 0);
+                n.Add(x.LetterSpacing); n.Add(x.LineSpacing); n.Add(x.OutlineWidth);
+                n.Add(x.ShadowOffset.X); n.Add(x.ShadowOffset.Y); n.Add(x.ScreenSpace ? 1 : 0);
                 return true;
             case SpriteRenderer s:
-                c.Things.Add(s.Sprite);
-                Add(c, s.Color); c.Numbers.Add(s.FlipX ? 1 : 0);
+                t.Add(s.Sprite);
+                Add(n, s.Color); n.Add(s.FlipX ? 1 : 0);
                 var sz = s.Size ?? Vector2.Zero;
-                c.Numbers.Add(sz.X); c.Numbers.Add(sz.Y);
+                n.Add(sz.X); n.Add(sz.Y);
                 return true;
             default:
                 return false;

@@ -14,7 +14,7 @@ public sealed partial class RenderContext
     private bool _shaderOn;
     private BlendMode _blend = BlendMode.Alpha;
 
-    internal RenderContext() { GpuResources.Unloaded += ForgetBackdrop; GpuResources.Unloaded += ForgetListCopies; }
+    internal RenderContext() { GpuResources.Unloaded += ForgetBackdrop; GpuResources.Unloaded += ForgetListCopies; GpuResources.Unloaded += ForgetFrameCopy; }
 
     /// <summary>Target size in pixels.</summary>
     public int Width { get; private set; }

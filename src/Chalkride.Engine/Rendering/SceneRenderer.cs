@@ -29,6 +29,18 @@ public static class SceneRenderer
     /// <summary>Scroll lists drawn from their copies in the last frame (tests, tools).</summary>
     public static int ListCopiesDrawn => s_ctx.ListCopiesDrawn;
 
+    /// <summary>Whether a frame that looks as an earlier one comes from a copy of it (on; tests and tools turn it
+    /// off to compare).</summary>
+    public static bool KeepStillFrames { get; set; } = true;
+    /// <summary>Frames drawn straight from the frame copy since the program started (tests, tools).</summary>
+    public static int StillFramesDrawn => s_ctx.StillFramesDrawn;
+    /// <summary>Frames drawn from the frame copy with a patch drawn anew since the program started (tests, tools).</summary>
+    public static int PatchedFramesDrawn => s_ctx.PatchedFramesDrawn;
+    /// <summary>Times the frame copy was made since the program started (tests, tools).</summary>
+    public static int FrameCopies => s_ctx.FrameCopies;
+    /// <summary>The last patch drawn over the frame copy, in target pixels from the top left (tests, tools).</summary>
+    public static (int X, int Y, int W, int H) LastPatch => s_ctx.LastPatch;
+
     /// <summary>Milliseconds spent painting sprites on the CPU since the window opened.</summary>
     public static double BakeMilliseconds => GpuResources.BakeMilliseconds;
 
@@ -49,11 +61,26 @@ public static class SceneRenderer
         Collect(scene);
         var ctx = s_ctx;
         ctx.Begin(width, height, cam);
-        int first = 0;
         // A screen that hides the whole target under an opaque box (the shop) leaves nothing before it to draw.
         int cover = viewport != null ? ctx.LastCover(s_queue) : -1;
-        // An opaque backdrop drawn as a copy covers every pixel: it is the clear.
-        if (cover <= 0 && viewport is { } vp && s_queue.Count > 0 && s_queue[0].SortingLayer < SortingLayers.UI) first = ctx.TryDrawBackdrop(s_queue, vp.X, vp.Y);
+        // A frame that looks as the frame copy does comes from it, whole or with a patch drawn anew.
+        var still = viewport != null && KeepStillFrames ? ctx.PlanStillFrame(s_queue, Math.Max(cover, 0), bg) : RenderContext.StillPlan.Draw;
+        if (still != RenderContext.StillPlan.Draw && viewport is { } sv)
+        {
+            ctx.DrawFrameCopy(still, sv.X, sv.Y);
+            if (still == RenderContext.StillPlan.Copy)
+            {
+                ctx.End();
+                LastDrawnCount = 0;
+                s_queue.Clear();
+                return;
+            }
+        }
+        bool patch = still == RenderContext.StillPlan.Patch;
+        int first = 0;
+        // An opaque backdrop drawn as a copy covers every pixel: it is the clear. (Not inside a patch: the copy
+        // would be made under the patch's scissor.)
+        if (!patch && cover <= 0 && viewport is { } vp && s_queue.Count > 0 && s_queue[0].SortingLayer < SortingLayers.UI) first = ctx.TryDrawBackdrop(s_queue, vp.X, vp.Y);
         if (cover > 0 && RenderContext.PlainFill(s_queue[cover]) is { } wall)
         {
             // A plain opaque box over all of it is a clear in its colour, which software GL does for free.
@@ -65,8 +92,8 @@ public static class SceneRenderer
             if (first == 0) Raylib.ClearBackground(ToRay(bg));
             if (cover > 0) first = cover;
         }
-        // Scroll lists standing still come from their copies.
-        bool lists = viewport != null && ctx.PlanListCopies(s_queue, first);
+        // Scroll lists standing still come from their copies (not inside a patch, for the same reason).
+        bool lists = viewport != null && !patch && ctx.PlanListCopies(s_queue, first);
         for (int i = first; i < s_queue.Count; i++)
         {
             var r = s_queue[i];
@@ -75,16 +102,18 @@ public static class SceneRenderer
                 if (ctx.CopiesListAt(i) && viewport is { } lv) ctx.DrawListCopy(i, s_queue, lv.X, lv.Y);
                 continue;
             }
+            if (patch && ctx.OutsidePatch(still, i)) continue;
             // Only screens hold scroll views; world renderers skip the walk up the hierarchy.
             UiRect? clip = r.SortingLayer >= SortingLayers.UI ? UiClip.WorldClipRect(r) : null;
             if (clip is { } cr)
             {
                 if (cr.Width <= 0 || cr.Height <= 0) continue;
-                Rlgl.DrawRenderBatchActive();
                 var a = System.Numerics.Vector2.Transform(cr.Min, ctx.WorldToPixels);
                 var b = System.Numerics.Vector2.Transform(cr.Max, ctx.WorldToPixels);
                 int sx = (int)MathF.Min(a.X, b.X), sy = (int)MathF.Min(a.Y, b.Y);
                 int sw = (int)MathF.Abs(b.X - a.X) + 1, sh = (int)MathF.Abs(b.Y - a.Y) + 1;
+                if (!ctx.PatchClip(still, ref sx, ref sy, ref sw, ref sh)) continue;
+                Rlgl.DrawRenderBatchActive();
                 if (viewport is { } v)
                 {
                     // Drawing straight into a part of the window: the scissor box is in window pixels, from the
@@ -100,9 +129,14 @@ public static class SceneRenderer
                 // One line per broken renderer, not one per frame.
                 if (s_failed.Add(r)) Log.Error($"{r.GetType().Name} on '{r.Name}' failed to draw: {e.Message}");
             }
-            if (clip != null) { Rlgl.DrawRenderBatchActive(); Raylib.EndScissorMode(); }
+            if (clip != null)
+            {
+                Rlgl.DrawRenderBatchActive(); Raylib.EndScissorMode();
+                if (viewport is { } pv) ctx.RestorePatchScissor(still, pv.X, pv.Y);
+            }
         }
         ctx.End();
+        if (viewport is { } kv) ctx.AfterStillFrame(still, kv.X, kv.Y);
         LastDrawnCount = s_queue.Count;
         s_queue.Clear();
     }

@@ -191,6 +191,8 @@ public static class FloorBenches
         if (code != 0 || times.Count == 0 || !shown) { Console.Error.WriteLine(shown ? "no frames" : "the shop did not open"); return code != 0 ? code : 1; }
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {BenchStats.Median(times):0.00} ms"));
         Console.Out.WriteLine(busiest.ToLine());
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames from the frame copy {SceneRenderer.StillFramesDrawn}, patched {SceneRenderer.PatchedFramesDrawn} (last patch {SceneRenderer.LastPatch}), copies made {SceneRenderer.FrameCopies}"));
         Console.Out.WriteLine(BenchChild.FigurePrefix + BenchStats.Percentile(times, 0.99).ToString("R", CultureInfo.InvariantCulture));
         return 0;
     }

@@ -114,6 +114,7 @@ public static class IdleBenches
             var start = new Stopwatch();
             double result = double.NaN;
             bool ready = false;
+            int still0 = 0, patched0 = 0, copies0 = 0;
             session.Host.BeforeFrame = tick =>
             {
                 if (tick == 0) { Raylib.SetWindowFocused(); start.Start(); return; }
@@ -123,7 +124,11 @@ public static class IdleBenches
                     if (screen == Screen.Shop) Vorn_Facade.instance.UIManager.pfb_Menu.onClickChangeTheme();
                     if (screen == Screen.Unfocused && !X11Focus.GiveAway()) { WindowHost.RequestClose(); return; }
                 }
-                if (!meter.Started && start.Elapsed.TotalSeconds >= WarmupSeconds) meter.Start();
+                if (!meter.Started && start.Elapsed.TotalSeconds >= WarmupSeconds)
+                {
+                    meter.Start();
+                    still0 = SceneRenderer.StillFramesDrawn; patched0 = SceneRenderer.PatchedFramesDrawn; copies0 = SceneRenderer.FrameCopies;
+                }
                 if (meter.Started && meter.Elapsed >= seconds) { result = meter.Percent; WindowHost.RequestClose(); }
             };
             long update = 0, draw = 0; int frames = 0;
@@ -131,7 +136,7 @@ public static class IdleBenches
             session.Run();
             if (frames > 0)
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{frames / seconds:0} frames a second; a frame's update {update * 1000.0 / Stopwatch.Frequency / frames:0.00} ms, drawing {draw * 1000.0 / Stopwatch.Frequency / frames:0.00} ms; lists from their copies {SceneRenderer.ListCopiesDrawn}"));
+                    $"{frames / seconds:0} frames a second; a frame's update {update * 1000.0 / Stopwatch.Frequency / frames:0.00} ms, drawing {draw * 1000.0 / Stopwatch.Frequency / frames:0.00} ms; lists from their copies {SceneRenderer.ListCopiesDrawn}; frames from the frame copy {SceneRenderer.StillFramesDrawn - still0}, patched {SceneRenderer.PatchedFramesDrawn - patched0}, copies made {SceneRenderer.FrameCopies - copies0}"));
             if (screen == Screen.Shop && Vorn_Facade.instance?.UIManager?.pfb_ChangeTheme?.IsShown != true) { Console.Error.WriteLine("the shop did not open"); return double.NaN; }
             return result;
         }

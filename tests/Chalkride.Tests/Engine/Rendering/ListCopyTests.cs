@@ -17,6 +17,8 @@ public class ListCopyTests
         var o = new GameOptions { DataDir = TempDir.Make(), Seed = 1, Level = 2 };
         o.Window.Frames = Frames;
         o.Window.ScreenshotPath = png;
+        // The list's own copy is what is measured here: whole frames from the frame copy would stand in for it.
+        SceneRenderer.KeepStillFrames = false;
         using var session = new WindowSession(o, openLogFile: false);
         session.Host.Unthrottled = true; // one tick a frame: both runs see the same ticks
         session.Host.ScriptedInput = true;
@@ -32,7 +34,8 @@ public class ListCopyTests
             }
             if (!copies) foreach (var s in Scene.Current.FindObjectsOfType<ScrollView>()) s.KeepStillCopy = false;
         };
-        Assert.Equal(0, session.Run());
+        try { Assert.Equal(0, session.Run()); }
+        finally { SceneRenderer.KeepStillFrames = true; }
         bakesLate = SceneRenderer.ListBakes - before;
         copiesDrawn = SceneRenderer.ListCopiesDrawn;
         Assert.True(Vorn_Facade.instance.UIManager.pfb_ChangeTheme.IsShown, "the shop is open");
