@@ -58,6 +58,8 @@ public static partial class Physics2D
     }
 
     internal const int MaxLayers = 31;
+    /// <summary>How many layers the collision matrix holds (0 to this, exclusive).</summary>
+    public const int MaxLayerCount = MaxLayers;
 
     internal static Category CategoryOf(int layer) => (Category)(1 << ClampLayer(layer));
     internal static Category CollidesWithOf(int layer) => (Category)(s_collides[ClampLayer(layer)] & int.MaxValue);

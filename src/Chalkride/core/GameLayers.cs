@@ -20,5 +20,8 @@ public static class GameLayers
         Layers.Name(Car, "Car");
         Layers.Name(Prop, "Prop");
         Layers.Name(Ground, "Ground");
+        // No-draw zones are for the drawer's queries alone: nothing reacts to touching one, so the physics makes
+        // no contacts for them (a zone's overlap tests with the car and every piece of chalk were work each step).
+        for (int layer = 0; layer < Physics2D.MaxLayerCount; layer++) Physics2D.SetLayerCollision(CantDrawOver, layer, false);
     }
 }

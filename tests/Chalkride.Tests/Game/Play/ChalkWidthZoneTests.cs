@@ -49,4 +49,28 @@ public class ChalkWidthZoneTests
         Assert.Equal(1, d.currentLine.pointsCount);
         Near(new Vector2(1.8f, 3f), d.currentLine.points[0]);
     }
+
+    [Fact]
+    public void The_zone_turns_chalk_away_but_touches_nothing_in_the_physics()
+    {
+        // Chalk drawn down the zone's right side and let fall: its pieces' boxes overlap the zone's all the way.
+        var (g, d) = Ready();
+        using var _ = g;
+        Feed(g, new Vector2(1.8f, 5.5f), down: true);
+        for (float y = 5.3f; y >= 0.5f; y -= 0.2f) Feed(g, new Vector2(1.8f, y), down: false);
+        g.Host.PointerUp(g.Host.WorldToScreen(new Vector2(1.8f, 0.5f)));
+        Assert.True(d.currentLine.pointsCount > 10, "the post was drawn");
+        Assert.NotNull(Chalkride.Engine.Physics2D.OverlapPoint(new Vector2(0, 3), 1 << GameLayers.CantDrawOver));
+        int frames = 0, withZone = 0;
+        for (; frames < 120; frames++)
+        {
+            g.Frames(1);
+            for (var c = g.Scene.Physics.World.ContactList.Next; c != g.Scene.Physics.World.ContactList; c = c.Next)
+                if (OnZone(c.FixtureA) || OnZone(c.FixtureB)) withZone++;
+        }
+        Assert.Equal(0, withZone);
+
+        static bool OnZone(nkast.Aether.Physics2D.Dynamics.Fixture f)
+            => f?.Tag is Chalkride.Engine.Collider2D col && col.GameObject.Layer == GameLayers.CantDrawOver;
+    }
 }
