@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Chalkride.Engine;
@@ -315,7 +314,7 @@ public sealed class LocalAdNetwork : IAdNetwork
     /// <summary>The public name of a unit: its format and a digest of its id, so that reports never carry the id.</summary>
     internal static string UnitName(string format, string adUnitId)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(adUnitId ?? ""));
+        var hash = Sha256.HashData(Encoding.UTF8.GetBytes(adUnitId ?? ""));
         return format.ToLowerInvariant() + "-" + Convert.ToHexStringLower(hash, 0, 4);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Chalkride.Engine;
@@ -137,10 +136,10 @@ public static class ContentVersion
         var g = physics?.Gravity ?? new Vector2(0, -9.81f);
         string settings = string.Create(CultureInfo.InvariantCulture,
             $"step={Time.FixedDelta:R};tick={TickClock.Step:R};g={g.X:R},{g.Y:R};vel={physics?.VelocityIterations ?? 10};pos={physics?.PositionIterations ?? 4};sub={physics?.SubSteps ?? 1};ccd={PhysicsWorld2D.ContinuousCollision};grid={StrokeGrid.PerMetre}");
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(levelBytes);
-        sha.AppendData(Encoding.UTF8.GetBytes(settings));
-        return Convert.ToHexString(sha.GetHashAndReset())[..16].ToLowerInvariant();
+        var sha = new Sha256();
+        sha.Append(levelBytes);
+        sha.Append(Encoding.UTF8.GetBytes(settings));
+        return Convert.ToHexString(sha.Finish())[..16].ToLowerInvariant();
     }
 }
 

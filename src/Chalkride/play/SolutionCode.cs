@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using Chalkride.Engine;
 
@@ -249,7 +248,7 @@ public sealed class SolutionCode
 
     private static string Check(string head, string payload)
     {
-        var hash = SHA256.HashData(Encoding.ASCII.GetBytes(head + payload));
+        var hash = Sha256.HashData(Encoding.ASCII.GetBytes(head + payload));
         int v = hash[0] << 16 | hash[1] << 8 | hash[2];
         var sb = new StringBuilder(CheckChars);
         for (int i = CheckChars - 1; i >= 0; i--) sb.Append(Alphabet[(v >> (6 * i)) & 63]);
