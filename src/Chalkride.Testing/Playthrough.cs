@@ -34,6 +34,14 @@ public sealed class Playthrough
     public Action AfterStroke { get; set; }
 
     public List<LevelRow> Rows { get; } = new();
+    /// <summary>Attempts that ended without the flag (each one a "lose_" event and a retry).</summary>
+    public int LostAttempts { get; private set; }
+    /// <summary>The levels those attempts were on, in order.</summary>
+    public List<int> LostOn { get; } = new();
+
+    /// <summary>What the bonus rule pays for declining the advertisement on level <paramref name="levelNumber"/>:
+    /// 51 coins on every tenth level, else 5 to 13 round the other nine.</summary>
+    public static int RulePays(int levelNumber) => levelNumber % 10 == 0 ? 51 : (levelNumber - 1) % 10 + 5;
     /// <summary>Why the run stopped early, or null.</summary>
     public string Failure { get; private set; }
 
@@ -41,7 +49,8 @@ public sealed class Playthrough
     private static GameManager Game => Facade?.gameManager;
     private static UIManager Ui => Facade?.UIManager;
 
-    /// <summary>Plays to the end of the campaign; 0 when every level was won, 1 otherwise.</summary>
+    /// <summary>Plays to the end of the campaign; 0 when every level was won at its first attempt and the wins paid
+    /// what the bonus rule says, 1 otherwise.</summary>
     public int Run()
     {
         if (!_host.RunUntil(() => Game?.linesDrawer != null && Game.carController != null && Ui?.pfb_Menu != null, 10f))
@@ -60,6 +69,11 @@ public sealed class Playthrough
             if (last) break;
         }
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"campaign won: {Rows.Count} levels, {Facade.playerData.Coin} coins"));
+        long paid = Rows.Sum(r => (long)r.CoinsPaid), rule = Rows.Sum(r => (long)RulePays(r.Level) * (FiveFold ? 5 : 1));
+        _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"paid {paid} coins for levels {Rows[0].Level}-{Rows[^1].Level}; the bonus rule's sum is {rule}; {LostAttempts} attempts lost"));
+        if (paid != rule) return Fail(string.Create(CultureInfo.InvariantCulture, $"the wins paid {paid} coins where the bonus rule pays {rule}"));
+        if (LostAttempts > 0) return Fail($"{LostAttempts} attempts were lost on the way (levels {string.Join(", ", LostOn)})");
         return 0;
     }
 
@@ -83,6 +97,8 @@ public sealed class Playthrough
             AfterStroke?.Invoke();
             var outcome = AwaitOutcome();
             if (outcome == AttemptResult.Win) return true;
+            LostAttempts++;
+            LostOn.Add(levelNumber);
             Log.Info($"Playthrough: level {levelNumber} attempt {attempt}: {outcome}");
             if (!Retry(outcome)) { Fail($"level {levelNumber}: the level was not rebuilt after a {outcome}"); return false; }
         }

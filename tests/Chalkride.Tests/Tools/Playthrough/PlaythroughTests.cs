@@ -34,6 +34,7 @@ public class PlaythroughTests
         Assert.Equal(new[] { new Playthrough.LevelRow(3, 7, 7), new(4, 8, 15), new(5, 9, 24) }, p.Rows);
         Assert.Null(p.Failure);
         Assert.Contains("    4     8     15", output.ToString());
+        Assert.Contains("paid 24 coins for levels 3-5; the bonus rule's sum is 24; 0 attempts lost", output.ToString());
         // The last level stays the stored one, the gift popups were closed with their buttons, every coin is kept.
         Assert.Equal(4, Platform.Prefs.GetInt("CurrentLevel"));
         Assert.Equal(24, Platform.Prefs.GetInt("Coin"));
@@ -71,5 +72,37 @@ public class PlaythroughTests
         Assert.Equal(1 + Playthrough.MaxAttempts, g.Analytics.Names.Count(n => n == "level_1"));
         Assert.Equal(0, g.Facade.playerData.CurrentLevel);
         Assert.Equal(0, g.Facade.playerData.Coin);
+    }
+
+    public static TheoryData<int, int> Rule => new() { { 1, 5 }, { 9, 13 }, { 10, 51 }, { 11, 5 }, { 19, 13 }, { 20, 51 }, { 51, 5 }, { 99, 13 }, { 100, 51 } };
+
+    [Theory, MemberData(nameof(Rule))]
+    public void The_bonus_rule_pays_51_on_every_tenth_level_and_5_to_13_round_the_rest(int level, int coins)
+    {
+        Assert.Equal(coins, Playthrough.RulePays(level));
+        // The win screen pays the same, one more than its bonus when the advertisement is declined.
+        Assert.Equal(coins, pfb_Win.Bonus(level - 1).coinBonus + 1);
+    }
+
+    [Fact]
+    public void A_lost_attempt_on_the_way_fails_the_run_though_the_level_is_won_at_the_next()
+    {
+        using var g = new GameFixture(level: 4);
+        FiveLevels(g);
+        int strokes = 0;
+        // The first stroke loses (the car is blown up); every later one wins.
+        void LoseOnceThenWin()
+        {
+            var gm = Vorn_Facade.instance.gameManager;
+            if (strokes++ == 0) { gm.carController.ExplodingImmediately(); return; }
+            TouchFlag();
+        }
+        var errors = new StringWriter();
+        var p = new Playthrough(g.Host, TextWriter.Null, errors) { AfterStroke = LoseOnceThenWin };
+        Assert.Equal(1, p.Run());
+        Assert.Equal(new[] { 4, 5 }, p.Rows.Select(r => r.Level));
+        Assert.Equal(1, p.LostAttempts);
+        Assert.Equal(new[] { 4 }, p.LostOn);
+        Assert.Contains("1 attempts were lost on the way (levels 4)", errors.ToString());
     }
 }
