@@ -52,7 +52,11 @@ public static class DesktopScreens
         var panel = UiKit.Popup(root, 980, 1760, "Levels");
         UiKit.CornerClose(panel, 980, 1760, l, nameof(pfb_Levels.onClickClose));
         l.grid = UiKit.Node(panel, "grid", 0, 620);
-        UiKit.Text(panel, "legend", 0, -800, "green: won, gold: now, dark: locked", 36, false, UiKit.Muted);
+        // Below the last row: the page's levels between the arrows that turn the page, then the legend.
+        l.btnPrev = UiKit.Button(panel, "btnPrev", -410, -795, 110, 84, l, nameof(pfb_Levels.onClickPrev), UiKit.Well, null, "<", UiKit.Ink, 52).GetComponent<Button>();
+        l.btnNext = UiKit.Button(panel, "btnNext", 410, -795, 110, 84, l, nameof(pfb_Levels.onClickNext), UiKit.Well, null, ">", UiKit.Ink, 52).GetComponent<Button>();
+        l.txtPage = UiKit.Text(panel, "txtPage", 0, -790, "", 40, true, UiKit.Ink);
+        UiKit.Text(panel, "legend", 0, -845, "green: won, gold: now, dark: locked", 34, false, UiKit.Muted);
     }
 
     private static void Ending(GameObject root)
