@@ -70,12 +70,22 @@ public class pfb_Levels : UIScreen
             var label = UiKit.Label(button.GameObject);
             if (label != null) label.Color = state == Campaign.LevelState.Locked ? UiKit.Muted : state == Campaign.LevelState.Current ? UiKit.InkDark : UiKit.Ink;
         }
-        if (btnPrev != null) { btnPrev.GameObject.SetActive(pages > 1); btnPrev.Interactable = _page > 0; }
-        if (btnNext != null) { btnNext.GameObject.SetActive(pages > 1); btnNext.Interactable = _page < pages - 1; }
+        Arrow(btnPrev, pages > 1, _page > 0);
+        Arrow(btnNext, pages > 1, _page < pages - 1);
         if (txtPage != null)
             txtPage.Text = pages > 1
                 ? string.Create(CultureInfo.InvariantCulture, $"{_page * PerPage + 1}-{Math.Min(count, (_page + 1) * PerPage)} of {count}")
                 : "";
+    }
+
+    // An arrow with no page behind it stays, dimmed, so the row keeps its shape.
+    private static void Arrow(Button arrow, bool shown, bool live)
+    {
+        if (arrow == null) return;
+        arrow.GameObject.SetActive(shown);
+        arrow.Interactable = live;
+        var label = UiKit.Label(arrow.GameObject);
+        if (label != null) label.Color = live ? UiKit.Ink : UiKit.Muted;
     }
 
     /// <summary>Shows the page before or after this one (<paramref name="step"/> -1 or 1); nothing past either end.</summary>
