@@ -83,6 +83,7 @@ internal sealed class ShapeSink
     private void AddPreparedPolygon()
     {
         if (_points.Count > 1 && (_points[0] - _points[^1]).LengthSquared() < MergeDistance * MergeDistance) _points.RemoveAt(_points.Count - 1);
+        DropSpikes();
         if (_points.Count < 3) return;
         float area = SignedArea(_points);
         if (MathF.Abs(area) < MinArea) return;
@@ -102,6 +103,30 @@ internal sealed class ShapeSink
             catch (Exception e) { Log.Warning($"Polygon of '{_collider.Name}' could not be split: {e.Message}"); return; }
         }
         foreach (var part in parts) AddConvexSplit(part);
+    }
+
+    // An outline that runs out along a line and straight back (a spike of no width) sends the
+    // decomposer into recursion without end, which no catch survives; the spike holds no area, so its tip goes.
+    private void DropSpikes()
+    {
+        bool dropped = true;
+        while (dropped && _points.Count >= 3)
+        {
+            dropped = false;
+            for (int i = 0; i < _points.Count && _points.Count >= 3; i++)
+            {
+                AVec a = _points[(i + _points.Count - 1) % _points.Count], b = _points[i], c = _points[(i + 1) % _points.Count];
+                AVec ab = b - a, bc = c - b;
+                float cross = ab.X * bc.Y - ab.Y * bc.X, dot = ab.X * bc.X + ab.Y * bc.Y;
+                if (dot >= 0 || MathF.Abs(cross) > 1e-4f * ab.Length() * bc.Length()) continue;
+                _points.RemoveAt(i);
+                // The tip's neighbours may now meet.
+                int j = i % _points.Count, k = (j + _points.Count - 1) % _points.Count;
+                if (_points.Count > 1 && (_points[j] - _points[k]).LengthSquared() < MergeDistance * MergeDistance) _points.RemoveAt(j);
+                dropped = true;
+                break;
+            }
+        }
     }
 
     // A convex piece with more corners than Aether takes becomes a fan of smaller ones.

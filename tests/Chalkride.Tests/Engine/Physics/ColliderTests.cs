@@ -57,6 +57,27 @@ public class ColliderTests
         Assert.All(poly.Fixtures, f => Assert.InRange(((nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)f.Shape).Vertices.Count, 3, 8));
     }
 
+    [Theory]
+    // A notch whose right wall runs on down the same line as the ground's side: the outline goes up to the
+    // notch floor's corner, on up to the road and straight back down. The ground is solid, the notch empty.
+    [InlineData(-3.5f, -6f, true)]
+    [InlineData(-2f, -5.7f, false)]
+    [InlineData(-2f, -6f, true)]
+    [InlineData(-1.6f, -6f, false)]
+    public void An_outline_that_doubles_back_on_itself_still_makes_its_ground(float x, float y, bool inside)
+    {
+        using var scene = new Scene(1);
+        var go = new GameObject("ledge");
+        var poly = go.AddComponent<PolygonCollider2D>();
+        poly.Points = new[]
+        {
+            new Vector2(-5.8f, -5.6f), new Vector2(-2.6f, -5.6f), new Vector2(-2.6f, -5.8f), new Vector2(-1.7f, -5.8f),
+            new Vector2(-1.7f, -5.6f), new Vector2(-1.7f, -10.5f), new Vector2(-5.8f, -10.5f),
+        };
+        Assert.Equal(inside, Physics2D.OverlapPoint(new Vector2(x, y)) == poly);
+        Assert.NotEmpty(poly.Fixtures);
+    }
+
     [Fact]
     public void Circles_added_to_a_running_body_join_it()
     {
