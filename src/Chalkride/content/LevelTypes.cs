@@ -148,6 +148,7 @@ public static partial class LevelBuilder
             var bc = go.AddComponent<BoxCollider2D>();
             bc.Size = o.Size;
             bc.SurfaceSpeed = belt.Speed;
+            bc.SharedMaterial = BeltRubber; // a belt grips: it carries by friction, and a slippery one would barely move a car
             float h = o.Size.Y, r = h / 2;
             Shape(go, s => { s.BoxSize = o.Size; s.CornerRadius = r; s.Fill = GroundFill; s.Outline = Color.FromHex(0xf2c14e); s.Style = ShapeStyle.Solid; }, DrawOrder.Ground);
             // The slats run between the end rollers; as many as fit the straight part at one pitch apart.
@@ -183,6 +184,8 @@ public static partial class LevelBuilder
 
     /// <summary>How far a seesaw's plank tips either way, degrees.</summary>
     public const float SeesawTilt = 30f;
+
+    private static readonly PhysicsMaterial2D BeltRubber = new("BeltRubber", friction: 1f, bounciness: 0f);
 
     private static Transform[] Slats(GameObject belt, int n, float y, float h)
     {
