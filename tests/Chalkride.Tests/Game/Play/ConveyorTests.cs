@@ -70,6 +70,42 @@ public class ConveyorTests
         Assert.Equal(-2f, rb.Velocity.X, 0.3f);
     }
 
+    // Metres the car makes in the half second after it is let go, from rest. Its wheels spin faster than it goes,
+    // so a belt only turns it back once the belt runs back faster than the wheels' rim.
+    public static TheoryData<float, float, float> CarBelts() => new()
+    {
+        { 0f, 1f, 2f },       // a still belt is a road
+        { -6f, 1f, 2f },      // slower than the rim: the tyres still bite forwards
+        { -18f, -5f, -0.5f }, // faster than the rim: the car is carried back
+    };
+
+    [Theory, MemberData(nameof(CarBelts))]
+    public void The_car_driving_on_a_belt_goes_with_it_or_is_carried_back(float speed, float least, float most)
+    {
+        using var g = new GameFixture();
+        g.Frames(3);
+        var def = LevelLoader.Parse("test.json", "{\"objects\":[{\"type\":\"ground\",\"points\":[[-5.8,-4.3],[5.8,-4.3],[5.8,-10],[-5.8,-10]]}, " +
+            "{\"type\":\"conveyor\",\"pos\":[0,-4.15],\"size\":[11.6,0.3],\"speed\":" + speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}, " +
+            "{\"type\":\"start\",\"pos\":[0,-3.45]}, {\"type\":\"flag\",\"pos\":[5.5,-4]}]}");
+        g.Facade.gameManager.SetLevels(new[] { LevelBuilder.ToTemplate(def) });
+        g.Facade.gameManager.NextLevel();
+        g.Run(0.5f);
+        var car = g.Facade.gameManager.carController;
+        // A short flick high in the sky lets the car go; the chalk falls far from it.
+        foreach (var (x, y, k) in new[] { (-4.8f, 6.2f, 0), (-4.2f, 6.4f, 1), (-3.8f, 6.3f, 2) })
+        {
+            var at = g.Host.WorldToScreen(new Vector2(x, y));
+            if (k == 0) g.Host.PointerDown(at); else g.Host.PointerMove(at);
+            g.Frames(1);
+        }
+        g.Host.PointerUp(g.Host.WorldToScreen(new Vector2(-3.8f, 6.3f)));
+        g.Frames(1);
+        float x0 = car.Transform.Position.X;
+        g.Run(0.5f);
+        float moved = car.Transform.Position.X - x0;
+        Assert.InRange(moved, least, most);
+    }
+
     [Fact]
     public void The_belt_is_solid_ground_to_the_chalk_and_its_slats_run_with_it()
     {
