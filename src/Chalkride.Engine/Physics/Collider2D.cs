@@ -31,6 +31,10 @@ public abstract class Collider2D : Component
     /// <summary>Mass per area unit of the shape.</summary>
     public float Density { get => _density; set { if (_density == value) return; _density = value; ShapeChanged(); } }
 
+    /// <summary>Speed of the shape's surface along itself, metres a second, clockwise round the shape (so a box's top
+    /// runs right): what rests on it is carried along, as on a belt. Zero for a surface that stays put.</summary>
+    public float SurfaceSpeed { get; set; }
+
     public Rigidbody2D AttachedRigidbody { get; internal set; }
 
     // ---- plumbing ---------------------------------------------------------

@@ -53,7 +53,18 @@ public sealed partial class PhysicsWorld2D : IDisposable
         var w = new World(gravity);
         w.ContactManager.BeginContact = _triggers.BeginContactHandler;
         w.ContactManager.EndContact = _triggers.EndContactHandler;
+        w.ContactManager.PreSolve = s_surfaceSpeed;
         return w;
+    }
+
+    private static readonly PreSolveDelegate s_surfaceSpeed = SurfaceSpeed;
+
+    // A moving surface is the contact's tangent speed; the friction solver then carries the other body along.
+    // Either order of the pair drives the other body the same way round the moving shape.
+    private static void SurfaceSpeed(nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        float s = (contact.FixtureA.Tag is Collider2D a ? a.SurfaceSpeed : 0) + (contact.FixtureB.Tag is Collider2D b ? b.SurfaceSpeed : 0);
+        if (s != 0) contact.TangentSpeed = s;
     }
 
     /// <summary>How many times the world was made anew (see <see cref="Renew"/>).</summary>
@@ -90,6 +101,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
         _triggers.Clear();
         World.ContactManager.BeginContact = null;
         World.ContactManager.EndContact = null;
+        World.ContactManager.PreSolve = null;
         World = NewWorld(World.Gravity);
         FixtureCount = 0;
         _accumulator = Math.Clamp(phase, 0, Time.FixedDelta - 1e-9);
@@ -207,6 +219,7 @@ public sealed partial class PhysicsWorld2D : IDisposable
     {
         World.ContactManager.BeginContact = null;
         World.ContactManager.EndContact = null;
+        World.ContactManager.PreSolve = null;
     }
 }
 

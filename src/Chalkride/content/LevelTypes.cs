@@ -140,6 +140,33 @@ public static partial class LevelBuilder
             Shape(plate, s => { s.BoxSize = new Vector2(o.Size.X, 0.12f); s.CornerRadius = 0.05f; s.Fill = Color.FromHex(0xf2c14e); s.Outline = LightEdge; s.Style = ShapeStyle.Solid; }, DrawOrder.PropBase);
             pad.plate = plate.Transform; pad.coil = coil.Transform;
         }, Size: new Vector2(1.2f, 0.6f)),
+        new("conveyor", new[] { "size", "speed" }, "`size`, `speed` (metres a second, default 2; sign = direction)", "a belt, solid like a block: its top carries what rests on it (car, crate, ball, the stroke) along at `speed`, rightwards when positive", (o, go) =>
+        {
+            go.Layer = GameLayers.Ground;
+            var belt = go.AddComponent<ConveyorBelt>();
+            belt.Speed = o.Speed ?? ConveyorBelt.DefaultSpeed;
+            var bc = go.AddComponent<BoxCollider2D>();
+            bc.Size = o.Size;
+            bc.SurfaceSpeed = belt.Speed;
+            bc.SharedMaterial = BeltRubber; // a belt grips: it carries by friction, and a slippery one would barely move a car
+            float h = o.Size.Y, r = h / 2;
+            Shape(go, s => { s.BoxSize = o.Size; s.CornerRadius = r; s.Fill = GroundFill; s.Outline = Color.FromHex(0xf2c14e); s.Style = ShapeStyle.Solid; }, DrawOrder.Ground);
+            // The slats run between the end rollers; as many as fit the straight part at one pitch apart.
+            belt.Run = MathF.Max(ConveyorBelt.Pitch, MathF.Floor((o.Size.X - h) / ConveyorBelt.Pitch) * ConveyorBelt.Pitch);
+            int n = (int)MathF.Round(belt.Run / ConveyorBelt.Pitch);
+            belt.top = Slats(go, n, r - 0.05f, h);
+            belt.bottom = Slats(go, n, -r + 0.05f, h);
+            belt.RollerRadius = MathF.Max(0.05f, r - 0.07f);
+            belt.rollers = new[] { -1f, 1f }.Select(side =>
+            {
+                var roller = go.AddChild("roller");
+                roller.Transform.LocalPosition = new Vector3(side * (o.Size.X / 2 - r), 0, 0);
+                Shape(roller, s => { s.Radius = belt.RollerRadius; s.Fill = LightFill; s.Outline = LightEdge; s.Style = ShapeStyle.Light; }, DrawOrder.Switch);
+                var spoke = roller.AddChild("spoke");
+                Shape(spoke, s => { s.BoxSize = new Vector2(belt.RollerRadius * 1.6f, 0.05f); s.Fill = LightEdge; s.Outline = LightEdge; s.Style = ShapeStyle.Plain; }, DrawOrder.PropBase);
+                return roller.Transform;
+            }).ToArray();
+        }, Size: new Vector2(3f, 0.4f)),
         new("opponent", new[] { "speed" }, "`speed`", "an opponent car facing left (default speed −3000)", (o, go) => CarTemplates.BuildOpponent(go, o.Speed)),
         new("tutorial", new[] { "path" }, "`path`", "the first level's hand that traces where to draw", (o, go) =>
         {
@@ -157,6 +184,21 @@ public static partial class LevelBuilder
 
     /// <summary>How far a seesaw's plank tips either way, degrees.</summary>
     public const float SeesawTilt = 30f;
+
+    private static readonly PhysicsMaterial2D BeltRubber = new("BeltRubber", friction: 1f, bounciness: 0f);
+
+    private static Transform[] Slats(GameObject belt, int n, float y, float h)
+    {
+        var slats = new Transform[n];
+        for (int i = 0; i < n; i++)
+        {
+            var slat = belt.AddChild("slat");
+            slat.Transform.LocalPosition = new Vector3(0, y, 0);
+            Shape(slat, s => { s.BoxSize = new Vector2(0.07f, MathF.Min(0.1f, h * 0.25f)); s.Fill = Color.FromHex(0xf2c14e); s.Outline = Color.FromHex(0xf2c14e); s.Style = ShapeStyle.Plain; }, DrawOrder.Switch);
+            slats[i] = slat.Transform;
+        }
+        return slats;
+    }
 
     private static void SolidDisc(ObjectDef o, GameObject go) => go.AddComponent<CircleCollider2D>().Radius = o.Radius * 0.9f;
 

@@ -32,7 +32,7 @@ public partial class LevelEditor : UIScreen
         {
             "ground" => "Ground", "block" => "Block", "box" => "Crate", "ball" => "Ball", "spikes" => "Spikes", "saw" => "Saw",
             "bomb" => "Bomb", "nodraw" => "No-draw", "flag" => "Flag", "start" => "Start", "boxing" => "Glove", "wallButton" => "Switch",
-            "disc" => "Bar", "seesaw" => "Seesaw", "spring" => "Spring", "opponent" => "Rival", "tutorial" => "Hand",
+            "disc" => "Bar", "seesaw" => "Seesaw", "spring" => "Spring", "conveyor" => "Belt", "opponent" => "Rival", "tutorial" => "Hand",
             _ => char.ToUpperInvariant(t.Name[0]) + t.Name[1..],
         })).ToList();
 
@@ -618,8 +618,10 @@ public partial class LevelEditor : UIScreen
                 case "speed":
                 {
                     float step = o.Type == "opponent" ? 250 : 0.5f;
-                    float value = o.Speed ?? (o.Type == "opponent" ? -3000 : SpringPad.DefaultSpeed);
-                    Num("speed", value, step, o.Type == "opponent" ? -20000 : 0.5f, (x, v) => x.Speed = v);
+                    float value = o.Speed ?? o.Type switch { "opponent" => -3000, "conveyor" => ConveyorBelt.DefaultSpeed, _ => SpringPad.DefaultSpeed };
+                    // A belt runs either way; a pad throws at some speed.
+                    float least = o.Type switch { "opponent" => -20000, "conveyor" => -20, _ => 0.5f };
+                    Num("speed", value, step, least, (x, v) => x.Speed = v);
                     break;
                 }
                 case "dynamic": list.Add(new Field("dynamic", o.Dynamic ? "yes" : "no", _ => Change(x => x.Dynamic = !x.Dynamic))); break;
