@@ -29,4 +29,17 @@ public class ShippedLevelTests
         var hints = GuideLineStore.Load(Path.Combine(GameContent.ContentDir, "GuideLineConfig.json"));
         for (int i = 1; i <= files.Length; i++) Assert.NotNull(hints.GetDataByLevel(i));
     }
+
+    [Fact]
+    public void Every_level_has_its_own_title_and_its_own_idea()
+    {
+        var dir = Path.Combine(GameContent.ContentDir, "levels");
+        var defs = Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal).Select(LevelLoader.Load).ToList();
+        Assert.All(defs, d => Assert.False(string.IsNullOrWhiteSpace(d.Title) || string.IsNullOrWhiteSpace(d.Idea), $"'{d.Title}' needs a title and an idea"));
+        static string Key(string s) => string.Join(' ', s.ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var titles = defs.GroupBy(d => Key(d.Title)).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        var ideas = defs.GroupBy(d => Key(d.Idea)).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.True(titles.Count == 0, "titles used twice: " + string.Join("; ", titles));
+        Assert.True(ideas.Count == 0, "ideas used twice: " + string.Join("; ", ideas));
+    }
 }
