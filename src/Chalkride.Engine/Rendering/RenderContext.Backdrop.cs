@@ -74,6 +74,31 @@ public sealed partial class RenderContext
         return still;
     }
 
+    /// <summary>Makes <paramref name="target"/> a tracked colour target of this target's size, anew when it is
+    /// missing or of another size (a copy is taken and put back pixel for pixel: point sampling, clamped).</summary>
+    private void TargetOfThisSize(ref RenderTexture2D target, ref bool ready)
+    {
+        if (ready && (target.Texture.Width != Width || target.Texture.Height != Height))
+        {
+            GpuResources.Release(target);
+            ready = false;
+        }
+        if (ready) return;
+        target = ColorTarget(Width, Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        GpuResources.Track(target);
+        ready = true;
+    }
+
+    /// <summary>Whether a sprite's dissolve is part-way, so its shader's noise runs and its pixels change each frame.</summary>
+    private static bool DissolveRunning(Renderer r)
+    {
+        if (r.MaterialForDrawing is not { Shader: Material.DissolveShader } mat) return false;
+        float fade = mat.GetFloat("_Fade", 1f);
+        return fade > 0 && fade < DissolveShader.FullyShown;
+    }
+
     /// <summary>A target of colour alone: the copies are drawn without depth, and a depth buffer beside them would
     /// only hold memory (software GL keeps a window-sized one zeroed for each).</summary>
     internal static unsafe RenderTexture2D ColorTarget(int width, int height)
@@ -108,11 +133,7 @@ public sealed partial class RenderContext
         key = default;
         if (r is not SpriteRenderer sr || sr.Sprite is not { } sprite) return false;
         if (cover && sr.Color.A < 1f) return false;
-        if (sr.MaterialForDrawing is { } mat && mat.Shader == Material.DissolveShader)
-        {
-            float fade = mat.GetFloat("_Fade", 1f);
-            if (fade > 0 && fade < DissolveShader.FullyShown) return false; // the shader's noise runs
-        }
+        if (DissolveRunning(sr)) return false;
         var tex = GpuResources.SpriteTexture(sprite);
         if (cover && !sprite.Opaque) return false;
         var sz = sr.Size ?? sprite.Size;
@@ -125,19 +146,7 @@ public sealed partial class RenderContext
 
     private void BakeBackdrop(List<Renderer> queue, int count, int viewportX, int viewportY)
     {
-        if (_backdropReady && (_backdrop.Texture.Width != Width || _backdrop.Texture.Height != Height))
-        {
-            GpuResources.Release(_backdrop);
-            _backdropReady = false;
-        }
-        if (!_backdropReady)
-        {
-            _backdrop = ColorTarget(Width, Height);
-            Raylib.SetTextureFilter(_backdrop.Texture, TextureFilter.Point);
-            Raylib.SetTextureWrap(_backdrop.Texture, TextureWrap.Clamp);
-            GpuResources.Track(_backdrop);
-            _backdropReady = true;
-        }
+        TargetOfThisSize(ref _backdrop, ref _backdropReady);
         UseShader(null);
         SpriteAtlas.Flush(); // the copy keeps what it samples: no page with stale mipmaps
         Rlgl.DrawRenderBatchActive();

@@ -98,18 +98,7 @@ public sealed partial class RenderContext
         Rlgl.DrawRenderBatchActive();
         if (!c.Baked)
         {
-            if (c.HasTarget && (c.Target.Texture.Width != Width || c.Target.Texture.Height != Height))
-            {
-                GpuResources.Release(c.Target);
-                c.HasTarget = false;
-            }
-            if (!c.HasTarget)
-            {
-                c.Target = ColorTarget(Width, Height);
-                Raylib.SetTextureFilter(c.Target.Texture, TextureFilter.Point);
-                GpuResources.Track(c.Target);
-                c.HasTarget = true;
-            }
+            TargetOfThisSize(ref c.Target, ref c.HasTarget);
             SpriteAtlas.Flush();
             // What lies under the list, as drawn this frame, then the list over it: the pixels the window would get.
             Rlgl.BindFramebuffer(GlReadFramebuffer, 0);

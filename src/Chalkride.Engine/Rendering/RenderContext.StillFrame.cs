@@ -51,6 +51,8 @@ public sealed partial class RenderContext
     private RenderTexture2D _frameCopy;
     private bool _frameCopyReady, _frameCopyHeld, _keepAfterDraw;
     private (int X, int Y, int W, int H) _patch;
+    // Which pieces of this frame differ from the copy's, as the comparison found them (the patch leaves the rest out).
+    private bool[] _changedSinceKept = Array.Empty<bool>();
 
     /// <summary>Frames drawn straight from the frame copy (tests, tools).</summary>
     public int StillFramesDrawn { get; private set; }
@@ -82,7 +84,7 @@ public sealed partial class RenderContext
         var sinceLast = _lastLook.Valid ? Compare(_look, _lastLook, out moved) : Change.Unbounded;
         if (_frameCopyHeld && Width == _frameCopy.Texture.Width && Height == _frameCopy.Texture.Height)
         {
-            var sinceKept = Compare(_look, _keptLook, out var rect);
+            var sinceKept = Compare(_look, _keptLook, out var rect, _changedSinceKept = Grown(_changedSinceKept, _look.Order.Count));
             if (sinceKept == Change.None) return StillPlan.Copy;
             if (sinceKept == Change.Bounded && Small(rect)) { _patch = rect; return StillPlan.Patch; }
         }
@@ -127,7 +129,7 @@ public sealed partial class RenderContext
     {
         int index = queueIndex - _keptLook.Start;
         if (plan != StillPlan.Patch || index < 0 || index >= _keptLook.Bounds.Count) return false;
-        if (_keptLook.Bounds[index] is not { } b || !SamePiece(_look, _keptLook, index)) return false;
+        if (_keptLook.Bounds[index] is not { } b || _changedSinceKept[index]) return false;
         return b.W <= 0 || b.H <= 0 || b.X >= _patch.X + _patch.W || b.X + b.W <= _patch.X || b.Y >= _patch.Y + _patch.H || b.Y + b.H <= _patch.Y;
     }
 
@@ -144,18 +146,7 @@ public sealed partial class RenderContext
     {
         if (plan == StillPlan.Patch) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); return; }
         if (plan != StillPlan.Draw || !_keepAfterDraw || !_look.Valid) return;
-        if (_frameCopyReady && (_frameCopy.Texture.Width != Width || _frameCopy.Texture.Height != Height))
-        {
-            GpuResources.Release(_frameCopy);
-            _frameCopyReady = false;
-        }
-        if (!_frameCopyReady)
-        {
-            _frameCopy = ColorTarget(Width, Height);
-            Raylib.SetTextureFilter(_frameCopy.Texture, TextureFilter.Point);
-            GpuResources.Track(_frameCopy);
-            _frameCopyReady = true;
-        }
+        TargetOfThisSize(ref _frameCopy, ref _frameCopyReady);
         Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, _frameCopy.Id);
         rlBlitFramebuffer(viewportX, viewportY, viewportX + Width, viewportY + Height, 0, 0, Width, Height, GlColorBufferBit);
@@ -185,11 +176,7 @@ public sealed partial class RenderContext
                 look.Things.Add(r);
                 continue;
             }
-            if (r.MaterialForDrawing is { Shader: Material.DissolveShader } mat)
-            {
-                float fade = mat.GetFloat("_Fade", 1f);
-                if (fade > 0 && fade < DissolveShader.FullyShown) return false; // the shader's noise runs
-            }
+            if (DissolveRunning(r)) return false;
             if (!Sign(r, n, look.Things)) return false;
             if (r.SortingLayer >= SortingLayers.UI && UiClip.WorldClipRect(r) is { } clip)
             {
@@ -204,9 +191,10 @@ public sealed partial class RenderContext
     private enum Change : byte { None, Bounded, Unbounded }
 
     // How frame a differs from frame b; for a bounded change, the pixels the differing pieces cover in either.
-    private Change Compare(FrameLook a, FrameLook b, out (int X, int Y, int W, int H) rect)
+    private Change Compare(FrameLook a, FrameLook b, out (int X, int Y, int W, int H) rect, bool[] changed = null)
     {
         rect = default;
+        if (changed != null) Array.Clear(changed);
         if (!a.Valid || !b.Valid || a.Order.Count != b.Order.Count || a.Header != b.Header) return Change.Unbounded;
         for (int k = 0; k < a.Header; k++)
             if (BitConverter.SingleToInt32Bits(a.Numbers[k]) != BitConverter.SingleToInt32Bits(b.Numbers[k])) return Change.Unbounded;
@@ -216,6 +204,7 @@ public sealed partial class RenderContext
         {
             if (!ReferenceEquals(a.Order[i], b.Order[i])) return Change.Unbounded;
             if (SamePiece(a, b, i)) continue;
+            if (changed != null) changed[i] = true;
             if (PixelBounds(a.Order[i]) is not { } now) return Change.Unbounded;
             Grow(now);
             // The copy's pieces are bounded where they were when it was made; the last frame's are not kept.
@@ -237,6 +226,8 @@ public sealed partial class RenderContext
         else rect = (0, 0, 0, 0);
         return Change.Bounded;
     }
+
+    private static bool[] Grown(bool[] flags, int count) => flags.Length >= count ? flags : new bool[count * 2];
 
     private static bool SamePiece(FrameLook a, FrameLook b, int i)
     {
